@@ -1,0 +1,122 @@
+namespace Skidline.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message)
+{
+    public override string ToString() => Level switch
+    {
+        LogLevel.Warning => "warning: " + Message,
+        LogLevel.Error => "error: " + Message,
+        _ => Message,
+    };
+}
+
+/// <summary>The game's log: info, warning and error lines, sent to every attached sink.</summary>
+public static class Log
+{
+    private static readonly List<Action<LogEntry>> Sinks = new();
+    private static readonly object Gate = new();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        lock (Gate)
+        {
+            for (int i = 0; i < Sinks.Count; i++) Sinks[i](entry);
+        }
+    }
+
+    /// <summary>Adds a sink; dispose the result to remove it.</summary>
+    public static IDisposable AddSink(Action<LogEntry> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+        return new SinkHandle(sink);
+    }
+
+    /// <summary>Starts recording every line until the capture is disposed (used by tests).</summary>
+    public static LogCapture Capture() => new();
+
+    /// <summary>Prints every line to standard output.</summary>
+    public static IDisposable ToConsole() => AddSink(static e => Console.WriteLine(e.ToString()));
+
+    /// <summary>Appends every line to a file; a file that cannot be opened is skipped with a console note.</summary>
+    public static IDisposable ToFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            var sink = AddSink(e => writer.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + e));
+            return new CompositeDisposable(sink, writer);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("skidline: cannot write the log file " + path + ": " + ex.Message);
+            return new CompositeDisposable();
+        }
+    }
+
+    private sealed class SinkHandle(Action<LogEntry> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) Sinks.Remove(sink);
+        }
+    }
+
+    private sealed class CompositeDisposable(params IDisposable[] parts) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var part in parts) part.Dispose();
+        }
+    }
+}
+
+/// <summary>Records log lines while alive.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogEntry> _entries = new();
+    private readonly IDisposable _handle;
+
+    internal LogCapture() => _handle = Log.AddSink(e => { lock (_entries) _entries.Add(e); });
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return _entries.ToArray(); }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        lock (_entries)
+        {
+            foreach (var e in _entries)
+                if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        int n = 0;
+        lock (_entries)
+        {
+            foreach (var e in _entries)
+                if (e.Message.Contains(text, StringComparison.Ordinal)) n++;
+        }
+        return n;
+    }
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public void Dispose() => _handle.Dispose();
+}
