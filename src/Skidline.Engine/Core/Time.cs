@@ -8,6 +8,7 @@ public static class Time
     /// <summary>Scaled seconds of this frame; inside FixedUpdate the fixed step.</summary>
     public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDeltaTime;
     public static float unscaledDeltaTime { get; internal set; }
+    internal static float frameDeltaTime => _frameDeltaTime;
     /// <summary>Scaled seconds since start.</summary>
     public static float time { get; internal set; }
     public static float unscaledTime { get; internal set; }

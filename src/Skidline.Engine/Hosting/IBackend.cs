@@ -1,0 +1,19 @@
+namespace Skidline.Engine.Hosting;
+
+/// <summary>What the frame loop needs from the platform it runs on: input, a clock, drawing.</summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>True once the player has asked to close the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>Seconds of real time since the previous call.</summary>
+    float ElapsedSeconds();
+
+    /// <summary>Reports this frame's device state to the engine's input.</summary>
+    void PollInput();
+
+    /// <summary>Draws the current state of the scene.</summary>
+    void Render();
+}

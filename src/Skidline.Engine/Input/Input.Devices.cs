@@ -1,0 +1,128 @@
+namespace Skidline.Engine.Input;
+
+public static partial class Input
+{
+    // The backend (or a test script) reports device state between frames; Update turns it into this frame's values.
+
+    /// <summary>Reports a key as held or released.</summary>
+    public static void SetKey(KeyCode key, bool held) => KeysHeld[(int)key] = held;
+
+    public static void SetMouseButton(int button, bool held)
+    {
+        if (button is >= 0 and < 3) MouseHeld[button] = held;
+    }
+
+    public static void SetPointer(Vector2 windowPixels) => pointerPosition = windowPixels;
+
+    public static void AddScroll(float amount) => _pendingScroll += amount;
+
+    public static void AddTypedChar(char c)
+    {
+        if (_pendingTypedCount < PendingTyped.Length) PendingTyped[_pendingTypedCount++] = c;
+    }
+
+    public static void SetGamepadAxis(int pad, GamepadAxis axis, float value)
+    {
+        if (pad is >= 0 and < Pads) PadAxes[pad, (int)axis] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+    }
+
+    public static void SetGamepadButton(int pad, GamepadButton button, bool held)
+    {
+        if (pad is >= 0 and < Pads) PadNext[pad, (int)button] = held;
+    }
+
+    private static readonly bool[,] PadNext = new bool[Pads, (int)GamepadButton.Count];
+
+    /// <summary>Releases every key, button and stick (focus lost, or a test starting over).</summary>
+    public static void ReleaseAll()
+    {
+        Array.Clear(KeysHeld);
+        Array.Clear(MouseHeld);
+        Array.Clear(PadNext);
+        Array.Clear(PadAxes);
+    }
+
+    internal static void Reset()
+    {
+        ReleaseAll();
+        Array.Clear(KeysNow);
+        Array.Clear(KeysPrev);
+        Array.Clear(MouseNow);
+        Array.Clear(MousePrev);
+        Array.Clear(PadNow);
+        Array.Clear(PadPrev);
+        _pendingScroll = 0f;
+        _pendingTypedCount = 0;
+        _typedCount = 0;
+        mouseScrollDelta = 0f;
+        foreach (InputAxis a in Axes.Values)
+        {
+            a.Value = 0f;
+            a.Raw = 0f;
+            a.Down = a.WasDown = false;
+        }
+    }
+
+    /// <summary>Starts a frame: latches reported device state and moves every named axis.</summary>
+    internal static void Update(float unscaledDeltaTime)
+    {
+        Array.Copy(KeysNow, KeysPrev, KeysNow.Length);
+        Array.Copy(KeysHeld, KeysNow, KeysNow.Length);
+        Array.Copy(MouseNow, MousePrev, MouseNow.Length);
+        Array.Copy(MouseHeld, MouseNow, MouseNow.Length);
+        Array.Copy(PadNow, PadPrev, PadNow.Length);
+        Array.Copy(PadNext, PadNow, PadNow.Length);
+        mouseScrollDelta = _pendingScroll;
+        _pendingScroll = 0f;
+        Array.Copy(PendingTyped, TypedBuffer, _pendingTypedCount);
+        _typedCount = _pendingTypedCount;
+        _pendingTypedCount = 0;
+        foreach (InputAxis axis in Axes.Values) Move(axis, unscaledDeltaTime);
+    }
+
+    private static void Move(InputAxis a, float dt)
+    {
+        bool pos = AnyKey(a.Positive) || AnyPad(a.Gamepad, a.PadPositive);
+        bool neg = AnyKey(a.Negative) || AnyPad(a.Gamepad, a.PadNegative);
+        float analog = 0f;
+        if (a.Gamepad >= 0)
+        {
+            if (a.PadAxis is { } ax) analog += PadAxes[a.Gamepad, (int)ax];
+            if (a.PadAxisNegative is { } axn) analog -= PadAxes[a.Gamepad, (int)axn];
+            if (MathF.Abs(analog) < a.DeadZone) analog = 0f;
+        }
+        float digital = (pos ? 1f : 0f) - (neg ? 1f : 0f);
+        a.WasDown = a.Down;
+        a.Down = pos || neg || MathF.Abs(analog) > 0.5f;
+        if (analog != 0f && digital == 0f)
+        {
+            // Sticks and triggers already move smoothly; use them as they are.
+            a.Raw = analog;
+            a.Value = Math.Clamp(analog, -1f, 1f);
+            return;
+        }
+        a.Raw = digital;
+        if (digital != 0f)
+        {
+            if (a.Snap && a.Value * digital < 0f) a.Value = 0f;
+            a.Value = Mathf.MoveTowards(a.Value, digital, a.Sensitivity * dt);
+        }
+        else
+        {
+            a.Value = Mathf.MoveTowards(a.Value, 0f, a.Gravity * dt);
+        }
+    }
+
+    private static bool AnyKey(KeyCode[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++) if (KeysNow[(int)keys[i]]) return true;
+        return false;
+    }
+
+    private static bool AnyPad(int pad, GamepadButton[] buttons)
+    {
+        if (pad < 0 || pad >= Pads) return false;
+        for (int i = 0; i < buttons.Length; i++) if (PadNow[pad, (int)buttons[i]]) return true;
+        return false;
+    }
+}
