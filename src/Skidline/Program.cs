@@ -1,6 +1,87 @@
+using System.Globalization;
+using Skidline.Desktop;
+using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Prefs;
+using Skidline.Game;
+using Skidline.Game.Scenes;
+
 namespace Skidline;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        CommandLine? cl = CommandLine.Parse(args, out string? error);
+        if (cl == null)
+        {
+            Console.Error.WriteLine("skidline: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        using IDisposable? console = cl.LogToConsole ? Log.ToConsole() : null;
+        using IDisposable logFile = Log.ToFile(Path.Combine(Application.persistentDataPath, "skidline.log"));
+
+        string prefsPath = cl.PrefsPath ?? PlayerPrefs.DefaultPath();
+        PlayerPrefs.Open(prefsPath);
+        try
+        {
+            if (cl.DumpPrefs) return DumpPrefs();
+            SceneManager.SetBuildList(BuildList.Create());
+            GameOptions.Autodrive = cl.Autodrive;
+            return Play(cl);
+        }
+        finally
+        {
+            PlayerPrefs.Close();
+        }
+    }
+
+    private static int DumpPrefs()
+    {
+        foreach ((string key, string _, string value) in PlayerPrefs.Dump())
+            Console.WriteLine(key + "=" + value);
+        return 0;
+    }
+
+    private static int Play(CommandLine cl)
+    {
+        int sceneIndex = 0;
+        if (cl.Scene != null)
+        {
+            sceneIndex = int.TryParse(cl.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                ? n
+                : SceneManager.GetBuildIndexByName(cl.Scene);
+            if (sceneIndex < 0 || sceneIndex >= SceneManager.sceneCountInBuildSettings)
+            {
+                Console.Error.WriteLine("skidline: no scene '" + cl.Scene + "' in the build list");
+                return 2;
+            }
+        }
+
+        IBackend backend;
+        if (cl.Headless) backend = new HeadlessBackend();
+        else
+        {
+            var options = new DesktopOptions { ScreenshotPath = cl.ScreenshotPath, ScreenshotFrame = cl.Frames ?? 0 };
+            if (!DesktopBackend.TryCreate(options, out DesktopBackend? desktop, out string reason))
+            {
+                Console.Error.WriteLine("skidline: " + reason);
+                return 1;
+            }
+            backend = desktop!;
+        }
+
+        using var host = new GameHost(backend, cl.FrameTime);
+        host.Boot(sceneIndex);
+        host.Run(cl.Frames ?? int.MaxValue);
+        host.Quit();
+        return 0;
+    }
 }

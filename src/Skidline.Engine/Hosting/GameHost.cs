@@ -70,9 +70,10 @@ public sealed class GameHost : IDisposable
         float step = Time.fixedDeltaTime;
         if (step <= 0f) return;
         _accumulator += Time.frameDeltaTime;
-        while (_accumulator >= step)
+        // A hair of tolerance keeps float rounding from dropping a step (0.1 s must give five 0.02 s steps).
+        while (_accumulator >= step * 0.9999f)
         {
-            _accumulator -= step;
+            _accumulator = MathF.Max(0f, _accumulator - step);
             Time.inFixedTimeStep = true;
             try
             {

@@ -1,0 +1,56 @@
+namespace Skidline.Game.Progress;
+
+/// <summary>
+/// Names of every saved value. The store has no wrapper: each reader calls PlayerPrefs with these names
+/// and keeps its own default, because the game's readers disagree on what an absent key means.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>Coin balance (int).</summary>
+    public const string Money = "Money";
+
+    /// <summary>The frontier level: the highest level unlocked (int, 1..45).</summary>
+    public const string CurrentLevel = "CurrentLevel";
+
+    /// <summary>Second progress counter, advanced with every advance of CurrentLevel and never capped (int).</summary>
+    public const string CurrentLevelCar = "CurrentLevel_Car";
+
+    /// <summary>The level chosen on the map, which is the level being played (int).</summary>
+    public const string ClickedLevel = "ClickedLevel";
+
+    /// <summary>Index of the selected car in the shop's list (int).</summary>
+    public const string CurrentCar = "CurrentCar";
+
+    /// <summary>Index of the last level gate cleared by an upgrade (int).</summary>
+    public const string UpdateCount = "UpdateCount";
+
+    /// <summary>Guided first upgrade: 0 not started, 1 pending, 2 done (int).</summary>
+    public const string Tutorial = "Tutorial";
+
+    /// <summary>0 until the first level race has shown its tutorial overlay, then 1 (int).</summary>
+    public const string FirstTime = "FirstTime";
+
+    /// <summary>Sound switch, "On" or "Off" (string).</summary>
+    public const string SoundMusic = "SoundMusic";
+
+    /// <summary>Current number of lives (int).</summary>
+    public const string TotalLives = "TotalLives";
+
+    /// <summary>Seconds the life-refill timer had run when the game was last paused or closed (int).</summary>
+    public const string BarState = "BARSTATE";
+
+    /// <summary>The moment the game was last paused or closed, as the decimal text of a binary date-time (string).</summary>
+    public const string SysString = "sysString";
+
+    /// <summary>Which reward the next completed rewarded video pays: "Single", "Double" or "Third" (string).</summary>
+    public const string RewardedVideo = "rewardedVideo";
+
+    /// <summary>The value of "SoundMusic" that switches sound on.</summary>
+    public const string SoundOn = "On";
+
+    /// <summary>The value of "SoundMusic" that switches sound off.</summary>
+    public const string SoundOff = "Off";
+
+    /// <summary>The last career level; the frontier never passes it through wins.</summary>
+    public const int LastLevel = 45;
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Skidline;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+internal sealed class CommandLine
+{
+    public string? Scene { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public float? FrameTime { get; private set; }
+    public string? PrefsPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Autodrive { get; private set; }
+    public bool LogToConsole { get; private set; }
+    public bool DumpPrefs { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        "usage: skidline [--scene NAME|INDEX] [--headless] [--frames N] [--frame-time S] [--prefs PATH]\n" +
+        "                [--screenshot PATH] [--autodrive] [--log] [--dump-prefs] [--help]";
+
+    /// <summary>Reads the options; a bad one gives a one-line reason in error.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--autodrive": cl.Autodrive = true; break;
+                case "--log": cl.LogToConsole = true; break;
+                case "--dump-prefs": cl.DumpPrefs = true; break;
+                case "--help" or "-h": cl.Help = true; break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, arg, out string? scene, out error)) return null;
+                    cl.Scene = scene;
+                    break;
+                case "--prefs":
+                    if (!TakeValue(args, ref i, arg, out string? prefs, out error)) return null;
+                    cl.PrefsPath = prefs;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out string? shot, out error)) return null;
+                    cl.ScreenshotPath = shot;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, arg, out string? frames, out error)) return null;
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = "--frames needs a whole number above 0, not '" + frames + "'";
+                        return null;
+                    }
+                    cl.Frames = n;
+                    break;
+                case "--frame-time":
+                    if (!TakeValue(args, ref i, arg, out string? ft, out error)) return null;
+                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || s > 1f)
+                    {
+                        error = "--frame-time needs seconds between 0 and 1, not '" + ft + "'";
+                        return null;
+                    }
+                    cl.FrameTime = s;
+                    break;
+                default:
+                    error = "unknown option '" + arg + "'";
+                    return null;
+            }
+        }
+        if (cl.ScreenshotPath != null && cl.Frames == null)
+        {
+            error = "--screenshot needs --frames to say when to take it";
+            return null;
+        }
+        if (cl.ScreenshotPath != null && cl.Headless)
+        {
+            error = "--screenshot needs the window; leave out --headless";
+            return null;
+        }
+        return cl;
+    }
+
+    private static bool TakeValue(string[] args, ref int i, string name, out string? value, out string? error)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = name + " needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}
