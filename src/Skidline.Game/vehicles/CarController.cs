@@ -1,0 +1,140 @@
+namespace Skidline.Game.Vehicles;
+
+/// <summary>The arcade car: the engine changes the rigid body's velocity straight along the car's nose, and steering
+/// turns the body about its own up axis without turning the velocity, so the car slides out of every turn.</summary>
+public sealed class CarController : BaseController
+{
+    private const float SmallValue = 0.01f;
+    private const float MinimalGasPedalValue = 20f;
+    private const string OffRoadTag = "OffRoad";
+
+    /// <summary>Speed (m/s) above which no acceleration is added, forward or backward.</summary>
+    public float MaximumVelocity = 20f;
+    /// <summary>Acceleration (m/s²) at full gas.</summary>
+    public float Acceleration = 100f;
+    /// <summary>Deceleration (m/s²) while braking.</summary>
+    public float BrakeForce = 10f;
+    /// <summary>Divides the speed cap and the gas on off-road ground.</summary>
+    public float OffroadFactor = 2f;
+    /// <summary>Offset added to the rigid body's centre of mass at creation; low keeps the car on its wheels.</summary>
+    public Vector3 CenterOfMass = new(0f, -1f, 0f);
+    /// <summary>Largest gap under the collider that still counts as touching the ground.</summary>
+    public float CarGroundDistance = 0.1f;
+    /// <summary>How fast (per second) the tyres cancel sideways sliding; 0 lets the car slide until drag stops it.</summary>
+    public float SideGrip;
+
+    private float _distanceToTheGroundRaycastLength = 50f;
+    private Vector3 _gravity = new(0f, -30f, 0f);
+    private int _groundMask;
+
+    public Gears CurrentGear { get; set; } = Gears.forward;
+    public float DistanceToTheGround { get; set; }
+    public GameObject? GroundObject { get; set; }
+
+    public bool IsOffRoad => GroundObject != null && GroundObject.CompareTag(OffRoadTag);
+
+    /// <summary>Speed as a share of the top speed, at most 1.</summary>
+    public float NormalizedSpeed => MaximumVelocity == 0f ? 0f : MathF.Min(Speed / MaximumVelocity, 1f);
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        Physics.gravity = _gravity;
+        if (_rigidbody != null) _rigidbody.centerOfMass += CenterOfMass;
+        _groundMask = LayerMask.GetMask("Ground");
+    }
+
+    protected internal override void Update() => UpdateGroundSituation();
+
+    /// <summary>Probes straight down for the ground layer; a miss keeps the last ground, so a jump over grass stays off-road.</summary>
+    public void UpdateGroundSituation()
+    {
+        if (_collider == null) return;
+        Bounds box = _collider.bounds;
+        if (Physics.Raycast(box.center, -Vector3.UnitY, out RaycastHit hit, _distanceToTheGroundRaycastLength, _groundMask))
+        {
+            DistanceToTheGround = hit.distance;
+            GroundObject = hit.collider.gameObject;
+        }
+        IsGrounded = DistanceToTheGround - box.extents.Y < CarGroundDistance;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (CurrentGasPedalAmount > 0f)
+        {
+            CurrentGear = Gears.forward;
+            Accelerate();
+        }
+        if (CurrentSteeringAmount != 0f) Steer();
+        ApplyGrip();
+        if (CurrentGasPedalAmount >= 0f) return;
+        if (Speed <= SmallValue || CurrentGear == Gears.reverse)
+        {
+            // Braking at a standstill engages reverse at half the pedal; this compounds step by step until input
+            // writes the pedal again, and the acceleration floor keeps reversing brisk.
+            CurrentGear = Gears.reverse;
+            CurrentGasPedalAmount *= 0.5f;
+            Accelerate();
+        }
+        else
+        {
+            Brake();
+        }
+    }
+
+    public void Accelerate()
+    {
+        if (_rigidbody == null) return;
+        float speed = _rigidbody.velocity.Length();
+        if (speed > MaximumVelocity) return;
+        if (GroundObject != null && GroundObject.CompareTag(OffRoadTag))
+        {
+            if (speed > MaximumVelocity / OffroadFactor) return;
+            CurrentGasPedalAmount /= OffroadFactor;
+        }
+        float gas = CurrentGasPedalAmount;
+        float a = MathF.Max(MinimalGasPedalValue, MathF.Abs(gas * Acceleration));
+        if (gas < 0f) a = -a;
+        _rigidbody.velocity += transform.forward * a * Time.fixedDeltaTime;
+    }
+
+    public void Brake()
+    {
+        if (_rigidbody == null) return;
+        if (Speed > 0f && CurrentGear == Gears.forward)
+            _rigidbody.velocity -= transform.forward * BrakeForce * Time.fixedDeltaTime;
+    }
+
+    public void Steer()
+    {
+        float angle = CurrentSteeringAmount * Time.fixedDeltaTime * SteeringSpeed * NormalizedSpeed;
+        if (CurrentGear == Gears.reverse) angle = -angle;
+        transform.Rotate(0f, angle, 0f);
+    }
+
+    /// <summary>Removes part of the sideways velocity while the wheels touch the ground.</summary>
+    private void ApplyGrip()
+    {
+        if (SideGrip <= 0f || _rigidbody == null || !IsGrounded) return;
+        Vector3 right = transform.right;
+        Vector3 velocity = _rigidbody.velocity;
+        float side = Vector3.Dot(velocity, right);
+        float keep = MathF.Max(0f, 1f - SideGrip * Time.fixedDeltaTime);
+        _rigidbody.velocity = velocity - right * (side * (1f - keep));
+    }
+
+    /// <summary>Puts the car back at the last checkpoint it passed (or its start), at rest.</summary>
+    public override void Respawn()
+    {
+        GetRespawnPose(out Vector3 position, out Quaternion rotation);
+        transform.SetPositionAndRotation(position + Vector3.UnitY * 0.5f, rotation);
+        if (_rigidbody != null)
+        {
+            _rigidbody.velocity = Vector3.Zero;
+            _rigidbody.angularVelocity = Vector3.Zero;
+        }
+        CurrentGear = Gears.forward;
+        NotifyRespawned();
+    }
+}
