@@ -15,8 +15,7 @@ internal static class Program
         CommandLine? cl = CommandLine.Parse(args, out string? error);
         if (cl == null)
         {
-            Console.Error.WriteLine("skidline: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("skidline: " + error + " (try --help)");
             return 2;
         }
         if (cl.Help)

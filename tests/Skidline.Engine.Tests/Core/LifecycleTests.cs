@@ -21,6 +21,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Routines_resume_after_Update_and_before_LateUpdate()
+    {
+        using var h = new EngineHarness();
+        var r = new GameObject("a").AddComponent<Recorder>();
+        h.Step();
+        r.StartCoroutine(NextFrame(r.Journal));
+        r.Journal.Clear();
+        h.Step();
+        Assert.Equal(["r.FixedUpdate", "r.Update", "routine", "r.LateUpdate"], r.Journal);
+    }
+
+    private static System.Collections.IEnumerator NextFrame(List<string> journal)
+    {
+        yield return null;
+        journal.Add("routine");
+    }
+
+    [Fact]
     public void Scene_build_wakes_objects_after_the_builder_has_set_their_values()
     {
         string seen = "";
