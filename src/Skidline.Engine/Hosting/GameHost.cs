@@ -45,6 +45,7 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         _backend.PollInput();
+        SetPaused(_backend.IsInBackground);
         float elapsed = _fixedFrameTime ?? _backend.ElapsedSeconds();
         Time.BeginFrame(elapsed);
         Input.Input.Update(Time.unscaledDeltaTime);

@@ -16,4 +16,7 @@ public interface IBackend : IDisposable
 
     /// <summary>Draws the current state of the scene.</summary>
     void Render();
+
+    /// <summary>True while the window is minimised or has lost focus; the game hears it as an application pause.</summary>
+    bool IsInBackground => false;
 }

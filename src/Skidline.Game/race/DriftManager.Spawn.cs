@@ -84,9 +84,26 @@ public partial class DriftManager
     /// <summary>The human's car follows the waypoint path like a computer car; the player keeps the name and the win.</summary>
     private void HandToComputerDriver(GameObject car, int position)
     {
-        VehicleAI driver = car.GetComponent<VehicleAI>() ?? car.AddComponent<VehicleAI>();
+        VehicleAI? driver = car.GetComponent<VehicleAI>();
+        if (driver == null)
+        {
+            driver = car.AddComponent<VehicleAI>();
+            // Drive like the computer cars of this level where there are some.
+            VehicleAI? model = FindObjectOfType<VehicleAI>();
+            if (model != null && model != driver) CopyDriving(model, driver);
+        }
         driver.Active = true;
         _autodriven.Add(position);
+    }
+
+    private static void CopyDriving(VehicleAI from, VehicleAI to)
+    {
+        to.TimeBeforeStuck = from.TimeBeforeStuck;
+        to.MinimalDistanceToNextWaypoint = from.MinimalDistanceToNextWaypoint;
+        to.FullThrottle = from.FullThrottle;
+        to.SmallThrottle = from.SmallThrottle;
+        to.OverrideSteringSpeed = from.OverrideSteringSpeed;
+        to.SteeringSpeed = from.SteeringSpeed;
     }
 
     /// <summary>True for a human whose car the computer driver drives.</summary>

@@ -6,11 +6,11 @@ public sealed class VehicleInformation : Component
     /// <summary>Names for computer players; test mode draws from the first three.</summary>
     public string[] carNames = [];
 
-    /// <summary>The human player's base name; the lobby position (1-based) is appended ("You" + "1"... see the level data).</summary>
+    /// <summary>The human player's base name; the race appends the lobby position, 1-based ("You " gives "You 1").</summary>
     public string Lobby_Name = "";
 
-    /// <summary>Picture the lobby screens show for this vehicle (a Sprite once the lobby UI uses it).</summary>
-    public object? lobbySprite;
+    /// <summary>Picture the lobby screens show for this vehicle.</summary>
+    public Sprite? lobbySprite;
 
     /// <summary>Draws a random entry of carNames into Lobby_Name.</summary>
     public void SetName()

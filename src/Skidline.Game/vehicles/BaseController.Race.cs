@@ -6,7 +6,7 @@ public abstract partial class BaseController
     private const string CheckpointTag = "Checkpoint";
     private const string BoostTag = "Boost";
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CheckpointTag) || _checkpoints == null || _checkpoints.Length == 0) return;
         int next = _currentWaypoint;
@@ -27,7 +27,7 @@ public abstract partial class BaseController
         _currentWaypoint = next;
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (other.CompareTag(BoostTag))
         {
@@ -45,7 +45,7 @@ public abstract partial class BaseController
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.CompareTag(nameof(Zones.SpeedBoost)) || other.CompareTag(nameof(Zones.JumpBoost)))
             IsOnSpeedBoost = false;

@@ -84,8 +84,9 @@ public abstract partial class BaseController : Component, IActorInput
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
+        OnRespawn = null; // a copy of a live car must not inherit the original's listeners
         _collider = GetComponent<Collider>();
         _rigidbody = GetComponent<Rigidbody>();
         _raceManager = FindObjectOfType<DriftManager>();
@@ -93,7 +94,7 @@ public abstract partial class BaseController : Component, IActorInput
         _defaultDrag = _rigidbody?.drag ?? 0f;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _startPosition = transform.position;
         _startRotation = transform.rotation;

@@ -20,8 +20,6 @@ public sealed class CarController : BaseController
     public Vector3 CenterOfMass = new(0f, -1f, 0f);
     /// <summary>Largest gap under the collider that still counts as touching the ground.</summary>
     public float CarGroundDistance = 0.1f;
-    /// <summary>How fast (per second) the tyres cancel sideways sliding; 0 lets the car slide until drag stops it.</summary>
-    public float SideGrip;
 
     private float _distanceToTheGroundRaycastLength = 50f;
     private Vector3 _gravity = new(0f, -30f, 0f);
@@ -36,7 +34,7 @@ public sealed class CarController : BaseController
     /// <summary>Speed as a share of the top speed, at most 1.</summary>
     public float NormalizedSpeed => MaximumVelocity == 0f ? 0f : MathF.Min(Speed / MaximumVelocity, 1f);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         Physics.gravity = _gravity;
@@ -44,7 +42,7 @@ public sealed class CarController : BaseController
         _groundMask = LayerMask.GetMask("Ground");
     }
 
-    protected internal override void Update() => UpdateGroundSituation();
+    protected override void Update() => UpdateGroundSituation();
 
     /// <summary>Probes straight down for the ground layer; a miss keeps the last ground, so a jump over grass stays off-road.</summary>
     public void UpdateGroundSituation()
@@ -59,7 +57,7 @@ public sealed class CarController : BaseController
         IsGrounded = DistanceToTheGround - box.extents.Y < CarGroundDistance;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (CurrentGasPedalAmount > 0f)
         {
@@ -67,7 +65,6 @@ public sealed class CarController : BaseController
             Accelerate();
         }
         if (CurrentSteeringAmount != 0f) Steer();
-        ApplyGrip();
         if (CurrentGasPedalAmount >= 0f) return;
         if (Speed <= SmallValue || CurrentGear == Gears.reverse)
         {
@@ -99,11 +96,22 @@ public sealed class CarController : BaseController
         _rigidbody.velocity += transform.forward * a * Time.fixedDeltaTime;
     }
 
+    /// <summary>Slows the car along its nose; a brake that would pass standstill stops the car there and engages
+    /// reverse, so holding the pedal backs up under the reverse speed cap instead of braking on into reverse.</summary>
     public void Brake()
     {
-        if (_rigidbody == null) return;
-        if (Speed > 0f && CurrentGear == Gears.forward)
-            _rigidbody.velocity -= transform.forward * BrakeForce * Time.fixedDeltaTime;
+        if (_rigidbody == null || Speed <= 0f || CurrentGear != Gears.forward) return;
+        Vector3 forward = transform.forward;
+        Vector3 velocity = _rigidbody.velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        float step = BrakeForce * Time.fixedDeltaTime;
+        if (forwardSpeed > step)
+        {
+            _rigidbody.velocity = velocity - forward * step;
+            return;
+        }
+        if (forwardSpeed > 0f) _rigidbody.velocity = velocity - forward * forwardSpeed;
+        CurrentGear = Gears.reverse;
     }
 
     public void Steer()
@@ -111,17 +119,6 @@ public sealed class CarController : BaseController
         float angle = CurrentSteeringAmount * Time.fixedDeltaTime * SteeringSpeed * NormalizedSpeed;
         if (CurrentGear == Gears.reverse) angle = -angle;
         transform.Rotate(0f, angle, 0f);
-    }
-
-    /// <summary>Removes part of the sideways velocity while the wheels touch the ground.</summary>
-    private void ApplyGrip()
-    {
-        if (SideGrip <= 0f || _rigidbody == null || !IsGrounded) return;
-        Vector3 right = transform.right;
-        Vector3 velocity = _rigidbody.velocity;
-        float side = Vector3.Dot(velocity, right);
-        float keep = MathF.Max(0f, 1f - SideGrip * Time.fixedDeltaTime);
-        _rigidbody.velocity = velocity - right * (side * (1f - keep));
     }
 
     /// <summary>Puts the car back at the last checkpoint it passed (or its start), at rest.</summary>

@@ -1,3 +1,5 @@
+using Skidline.Engine.UI;
+
 namespace Skidline.Game.Vehicles;
 
 // The level's on-screen steering and pedal buttons. A button reports pointer down and up; while it is held its
@@ -16,6 +18,22 @@ public sealed partial class InputManager
     public void OnScreenGasUp() { _gasUp |= _gasHeld; _gasHeld = false; }
     public void OnScreenBrakeDown() => _brakeHeld = true;
     public void OnScreenBrakeUp() { _brakeUp |= _brakeHeld; _brakeHeld = false; }
+
+    /// <summary>Binds the level's on-screen buttons (any may be absent) to the steering and pedal controls.</summary>
+    public void BindOnScreenControls(Button? left, Button? right, Button? gas, Button? brake)
+    {
+        Bind(left, OnScreenLeftDown, OnScreenLeftUp);
+        Bind(right, OnScreenRightDown, OnScreenRightUp);
+        Bind(gas, OnScreenGasDown, OnScreenGasUp);
+        Bind(brake, OnScreenBrakeDown, OnScreenBrakeUp);
+    }
+
+    private static void Bind(Button? button, Action down, Action up)
+    {
+        if (button == null) return;
+        button.onPointerDown.AddListener(down);
+        button.onPointerUp.AddListener(up);
+    }
 
     private void ApplyOnScreenControls()
     {

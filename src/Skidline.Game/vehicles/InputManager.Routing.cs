@@ -1,3 +1,5 @@
+using Skidline.Game.Race;
+
 namespace Skidline.Game.Vehicles;
 
 // Routing operations: the forms with a receiver pass straight through; the forms without one are for on-screen
@@ -31,14 +33,38 @@ public sealed partial class InputManager
     public void RespawnActionButtonDown(IActorInput p) => p.RespawnActionDown();
     public void RespawnActionButtonReleased(IActorInput p) => p.RespawnActionReleased();
 
-    // The car tuning's tutorial hints ("steer left now") would be released here after routing; this game's levels
-    // have no car tuning component yet, so the check is skipped as for a scene without one.
-    public void LeftButtonPressed() { if (FirstPlayer is { } p) LeftButtonPressed(p); }
+    /// <summary>On-screen left; also answers the tutorial's "steer left" hint, which slowed the game down until now.</summary>
+    public void LeftButtonPressed()
+    {
+        if (FirstPlayer is { } p) LeftButtonPressed(p);
+        ChangeTheBody? tuning = ChangeTheBody.instance;
+        if (!tuning.IsAlive() || !tuning!.LeftBool || tuning.RightBool) return;
+        HideHint(DriftManager.instance?.Left);
+        tuning.LeftBool = false;
+        Time.timeScale = 1f;
+    }
+
     public void LeftButtonPressed(IActorInput p) => p.LeftPressed();
     public void LeftButtonReleased() { if (FirstPlayer is { } p) LeftButtonReleased(p); }
     public void LeftButtonReleased(IActorInput p) => p.LeftReleased();
-    public void RightButtonPressed() { if (FirstPlayer is { } p) RightButtonPressed(p); }
+
+    /// <summary>On-screen right; also answers the tutorial's "steer right" hint.</summary>
+    public void RightButtonPressed()
+    {
+        if (FirstPlayer is { } p) RightButtonPressed(p);
+        ChangeTheBody? tuning = ChangeTheBody.instance;
+        if (!tuning.IsAlive() || !tuning!.RightBool) return;
+        HideHint(DriftManager.instance?.Right);
+        tuning.RightBool = false;
+        Time.timeScale = 1f;
+    }
+
     public void RightButtonPressed(IActorInput p) => p.RightPressed();
+
+    private static void HideHint(GameObject? hint)
+    {
+        if (hint.IsAlive()) hint!.SetActive(false);
+    }
     public void RightButtonReleased() { if (FirstPlayer is { } p) RightButtonReleased(p); }
     public void RightButtonReleased(IActorInput p) => p.RightReleased();
 

@@ -23,7 +23,7 @@ public sealed partial class InputManager : Component
     /// <summary>Number of registered players.</summary>
     public int PlayerCount => _players.Count;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         _players = new Dictionary<int, IActorInput>();
@@ -33,7 +33,7 @@ public sealed partial class InputManager : Component
         MobileDevice = touch?.MobilePlatform ?? true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
@@ -46,7 +46,7 @@ public sealed partial class InputManager : Component
     /// <summary>The receiver registered under a controller id, or null.</summary>
     public IActorInput? GetPlayer(int controllerId) => _players.TryGetValue(controllerId, out IActorInput? p) ? p : null;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_players.Count > 0) HandleKeyboard();
         ApplyOnScreenControls();

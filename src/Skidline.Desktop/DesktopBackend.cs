@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skidline.Desktop.Audio;
+using Skidline.Desktop.Rendering;
+using Skidline.Desktop.Ui;
+using Skidline.Engine;
+using Skidline.Engine.Hosting;
+
+namespace Skidline.Desktop;
+
+/// <summary>The game in a native window: keyboard, mouse and pads in; the 3D scene, the UI and sound out.</summary>
+public sealed partial class DesktopBackend : IBackend
+{
+    private static bool _windowOpen;
+
+    private readonly SceneRenderer _renderer;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private long _lastTicks;
+    private string? _screenshotPath;
+    private int _screenshotFrame;
+    private int _targetFps = int.MinValue;
+    private bool _shouldClose;
+    private bool _disposed;
+
+    private DesktopBackend(SceneRenderer renderer, DesktopOptions options)
+    {
+        _renderer = renderer;
+        _screenshotPath = options.ScreenshotPath;
+        _screenshotFrame = Math.Max(1, options.ScreenshotFrame);
+    }
+
+    public bool IsHeadless => false;
+
+    public bool ShouldClose => _shouldClose;
+
+    public bool IsInBackground => Raylib.IsWindowMinimized();
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame.</summary>
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+
+    /// <summary>True once the last requested screenshot was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Opens the window; false with a one-line reason when no display or no usable graphics driver is there.</summary>
+    public static bool TryCreate(DesktopOptions options, out DesktopBackend? backend, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        backend = null;
+        if (_windowOpen)
+        {
+            error = "a game window is already open in this process";
+            return false;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = "no display to open a window on (DISPLAY is not set); use --headless or run under Xvfb";
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'";
+            return false;
+        }
+        SceneRenderer? renderer = SceneRenderer.Create();
+        if (renderer == null)
+        {
+            Raylib.CloseWindow();
+            error = "the graphics driver rejected the scene shader (OpenGL 3.3 is needed)";
+            return false;
+        }
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is a game key (pause, back)
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleFullscreen();
+        UiRenderer.Init();
+        AudioOutput.Init();
+        backend = new DesktopBackend(renderer, options);
+        backend.UpdateScreenSize();
+        error = "";
+        return true;
+    }
+
+    public float ElapsedSeconds()
+    {
+        long now = _clock.ElapsedTicks;
+        float seconds = (now - _lastTicks) / (float)Stopwatch.Frequency;
+        _lastTicks = now;
+        return seconds;
+    }
+
+    public void PollInput()
+    {
+        // Events were pumped at the end of the previous frame's drawing; this reads the state they left.
+        _shouldClose = Raylib.WindowShouldClose();
+        HandleWindowKeys();
+        UpdateScreenSize();
+        Application.isFocused = Raylib.IsWindowFocused();
+        InputPoller.Poll();
+        ApplyTargetFrameRate();
+    }
+
+    public void Render()
+    {
+        UpdateScreenSize();
+        Raylib.BeginDrawing();
+        _renderer.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        UiRenderer.Draw();
+        FramesRendered++;
+        if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();
+        Raylib.EndDrawing();
+        AudioOutput.Update();
+    }
+
+    /// <summary>Saves the picture of the next rendered frame as PNG at the path (directories are created).</summary>
+    public void RequestScreenshot(string path)
+    {
+        _screenshotPath = path;
+        _screenshotFrame = FramesRendered + 1;
+        ScreenshotSaved = false;
+    }
+
+    private void UpdateScreenSize() => Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        UiRenderer.Shutdown();
+        AudioOutput.Shutdown();
+        _renderer.Unload();
+        TextureCache.Clear();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,56 @@
+using Raylib_cs;
+using Skidline.Engine.Input;
+using EngineAxis = Skidline.Engine.Input.GamepadAxis;
+using EngineButton = Skidline.Engine.Input.GamepadButton;
+using RayAxis = Raylib_cs.GamepadAxis;
+
+namespace Skidline.Desktop;
+
+/// <summary>Copies the window's keyboard, mouse and gamepad state into the engine's input once a frame.</summary>
+internal static class InputPoller
+{
+    private const int Pads = 4;
+
+    internal static void Poll()
+    {
+        KeyboardKey[] keys = InputKeyMap.Keys;
+        for (int i = 1; i < keys.Length; i++)
+            Input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i]));
+
+        Input.SetPointer(Raylib.GetMousePosition());
+        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddScroll(wheel);
+
+        // Typed text, as characters (layout and shift already applied); control characters are keys, not text.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c <= 0xFFFF) Input.AddTypedChar((char)c);
+
+        for (int pad = 0; pad < Pads; pad++) PollPad(pad);
+    }
+
+    private static void PollPad(int pad)
+    {
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            for (int a = 0; a < (int)EngineAxis.Count; a++) Input.SetGamepadAxis(pad, (EngineAxis)a, 0f);
+            for (int b = 0; b < (int)EngineButton.Count; b++) Input.SetGamepadButton(pad, (EngineButton)b, false);
+            return;
+        }
+        Input.SetGamepadAxis(pad, EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(pad, RayAxis.LeftX));
+        // The window system reports stick Y growing downwards; the game wants up positive.
+        Input.SetGamepadAxis(pad, EngineAxis.LeftY, -Raylib.GetGamepadAxisMovement(pad, RayAxis.LeftY));
+        Input.SetGamepadAxis(pad, EngineAxis.RightX, Raylib.GetGamepadAxisMovement(pad, RayAxis.RightX));
+        Input.SetGamepadAxis(pad, EngineAxis.RightY, -Raylib.GetGamepadAxisMovement(pad, RayAxis.RightY));
+        Input.SetGamepadAxis(pad, EngineAxis.LeftTrigger, TriggerValue(Raylib.GetGamepadAxisMovement(pad, RayAxis.LeftTrigger)));
+        Input.SetGamepadAxis(pad, EngineAxis.RightTrigger, TriggerValue(Raylib.GetGamepadAxisMovement(pad, RayAxis.RightTrigger)));
+        Raylib_cs.GamepadButton[] buttons = InputKeyMap.PadButtons;
+        for (int b = 0; b < buttons.Length; b++)
+            Input.SetGamepadButton(pad, (EngineButton)b, Raylib.IsGamepadButtonDown(pad, buttons[b]));
+    }
+
+    /// <summary>Triggers rest at -1 and are fully pulled at +1; the game reads 0..1.</summary>
+    internal static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+}

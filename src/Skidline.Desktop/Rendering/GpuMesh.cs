@@ -1,0 +1,205 @@
+using Raylib_cs;
+using EngineMesh = Skidline.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>The GPU copy of one game mesh: one or more native meshes (16-bit indices cap a part at 65,535 vertices).</summary>
+internal sealed unsafe class GpuMesh
+{
+    internal const int MaxPartVertices = 65535;
+
+    private RMesh[] _parts = [];
+    private int _vertexCount = -1;
+    private int _indexCount = -1;
+
+    public int Version { get; private set; } = int.MinValue;
+    public int LastUsedFrame { get; set; }
+    public int PartCount { get; private set; }
+
+    /// <summary>Bounding sphere in the mesh's own (game) coordinates.</summary>
+    public Vector3 Center { get; private set; }
+    public float Radius { get; private set; }
+
+    public ref RMesh Part(int i) => ref _parts[i];
+
+    /// <summary>Indices to draw of a single-part mesh (dynamic meshes draw only a prefix of their buffer).</summary>
+    public int DrawIndexCount { get; private set; }
+
+    /// <summary>Brings the GPU copy up to date with the mesh; dynamic meshes of unchanged size are rewritten in place.</summary>
+    public void Sync(EngineMesh mesh)
+    {
+        int drawCount = DrawCountOf(mesh);
+        if (mesh.version == Version)
+        {
+            DrawIndexCount = drawCount;
+            return;
+        }
+        Version = mesh.version;
+        DrawIndexCount = drawCount;
+        ComputeBounds(mesh);
+        int vc = mesh.vertexCount, ic = mesh.triangles.Length - mesh.triangles.Length % 3;
+        if (PartCount == 1 && vc == _vertexCount && ic == _indexCount && mesh.isDynamic)
+        {
+            ref RMesh part = ref _parts[0];
+            FillVertices(ref part, mesh, null, vc);
+            FillIndices(ref part, mesh.triangles, ic, vc);
+            Raylib.UpdateMeshBuffer(part, 0, part.Vertices, vc * 12, 0);
+            Raylib.UpdateMeshBuffer(part, 1, part.TexCoords, vc * 8, 0);
+            Raylib.UpdateMeshBuffer(part, 2, part.Normals, vc * 12, 0);
+            Raylib.UpdateMeshBuffer(part, 3, part.Colors, vc * 4, 0);
+            Raylib.UpdateMeshBuffer(part, 6, part.Indices, ic * 2, 0);
+            return;
+        }
+        Unload();
+        _vertexCount = vc;
+        _indexCount = ic;
+        if (vc == 0 || ic == 0) return;
+        if (vc <= MaxPartVertices) BuildSingle(mesh, vc, ic);
+        else BuildSplit(mesh, ic);
+    }
+
+    private static int DrawCountOf(EngineMesh mesh)
+    {
+        int full = mesh.triangles.Length - mesh.triangles.Length % 3;
+        int n = mesh.triangleIndexCount >= 0 ? Math.Min(mesh.triangleIndexCount, full) : full;
+        return n - n % 3;
+    }
+
+    private void BuildSingle(EngineMesh mesh, int vc, int ic)
+    {
+        var part = new RMesh(vc, ic / 3);
+        Allocate(ref part);
+        FillVertices(ref part, mesh, null, vc);
+        FillIndices(ref part, mesh.triangles, ic, vc);
+        Raylib.UploadMesh(ref part, mesh.isDynamic);
+        _parts = [part];
+        PartCount = 1;
+    }
+
+    /// <summary>Cuts a big mesh (a whole track) into parts of at most 65,535 vertices, triangle by triangle.</summary>
+    private void BuildSplit(EngineMesh mesh, int ic)
+    {
+        int[] tris = mesh.triangles;
+        int vc = mesh.vertexCount;
+        var remap = new int[vc];
+        Array.Fill(remap, -1);
+        var partVertices = new List<int>(MaxPartVertices);
+        var partIndices = new List<int>(MaxPartVertices * 2);
+        var parts = new List<RMesh>();
+        for (int t = 0; t + 2 < ic; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((uint)a >= (uint)vc || (uint)b >= (uint)vc || (uint)c >= (uint)vc) continue;
+            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
+            if (partVertices.Count + fresh > MaxPartVertices)
+            {
+                parts.Add(MakePart(mesh, partVertices, partIndices));
+                foreach (int v in partVertices) remap[v] = -1;
+                partVertices.Clear();
+                partIndices.Clear();
+            }
+            partIndices.Add(Local(a));
+            partIndices.Add(Local(b));
+            partIndices.Add(Local(c));
+        }
+        if (partIndices.Count > 0) parts.Add(MakePart(mesh, partVertices, partIndices));
+        _parts = parts.ToArray();
+        PartCount = _parts.Length;
+
+        int Local(int v)
+        {
+            if (remap[v] < 0)
+            {
+                remap[v] = partVertices.Count;
+                partVertices.Add(v);
+            }
+            return remap[v];
+        }
+    }
+
+    private static RMesh MakePart(EngineMesh mesh, List<int> vertices, List<int> indices)
+    {
+        int[] map = vertices.ToArray();
+        var part = new RMesh(map.Length, indices.Count / 3);
+        Allocate(ref part);
+        FillVertices(ref part, mesh, map, map.Length);
+        FillIndices(ref part, indices.ToArray(), indices.Count, map.Length);
+        Raylib.UploadMesh(ref part, false);
+        return part;
+    }
+
+    private static void Allocate(ref RMesh part)
+    {
+        part.AllocVertices();
+        part.AllocNormals();
+        part.AllocTexCoords();
+        part.AllocColors();
+        part.AllocIndices();
+    }
+
+    /// <summary>Writes mirrored positions and normals, colours (white when absent) and texture coordinates.</summary>
+    private static void FillVertices(ref RMesh part, EngineMesh mesh, int[]? map, int count)
+    {
+        Vector3[] v = mesh.vertices, n = mesh.normals;
+        Skidline.Engine.Color[] c = mesh.colors;
+        Vector2[] uv = mesh.uv;
+        int vc = v.Length;
+        bool hasN = n.Length == vc, hasC = c.Length == vc, hasUv = uv.Length == vc;
+        Span<Vector3> pos = part.VerticesAs<Vector3>();
+        Span<Vector3> nor = part.NormalsAs<Vector3>();
+        Span<Vector2> tex = part.TexCoordsAs<Vector2>();
+        Span<Raylib_cs.Color> col = part.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < count; i++)
+        {
+            int s = map == null ? i : map[i];
+            pos[i] = AxisMirror.Point(v[s]);
+            nor[i] = hasN ? AxisMirror.Point(n[s]) : Vector3.UnitY;
+            tex[i] = hasUv ? uv[s] : Vector2.Zero;
+            col[i] = hasC ? ColorBytes.From(c[s]) : new Raylib_cs.Color(255, 255, 255, 255);
+        }
+    }
+
+    /// <summary>Writes indices with the winding reversed (the mirror turns clockwise into counter-clockwise).</summary>
+    private static void FillIndices(ref RMesh part, int[] tris, int ic, int vc)
+    {
+        Span<ushort> idx = part.IndicesAs<ushort>();
+        for (int t = 0; t + 2 < ic; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            // A bad index would make the GPU read past the buffer; draw nothing for that triangle instead.
+            if ((uint)a >= (uint)vc || (uint)b >= (uint)vc || (uint)c >= (uint)vc) a = b = c = 0;
+            idx[t] = (ushort)a;
+            idx[t + 1] = (ushort)c;
+            idx[t + 2] = (ushort)b;
+        }
+    }
+
+    private void ComputeBounds(EngineMesh mesh)
+    {
+        Vector3[] v = mesh.vertices;
+        if (v.Length == 0)
+        {
+            Center = Vector3.Zero;
+            Radius = 0f;
+            return;
+        }
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        Center = (min + max) * 0.5f;
+        Radius = (max - min).Length() * 0.5f;
+    }
+
+    public void Unload()
+    {
+        for (int i = 0; i < PartCount; i++) Raylib.UnloadMesh(_parts[i]);
+        _parts = [];
+        PartCount = 0;
+        _vertexCount = -1;
+        _indexCount = -1;
+    }
+}

@@ -1,0 +1,126 @@
+using Raylib_cs;
+using Skidline.Engine;
+using Skidline.Engine.Rendering;
+using EngineCamera = Skidline.Engine.Rendering.Camera;
+using EngineColor = Skidline.Engine.Color;
+using EngineMaterial = Skidline.Engine.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>Draws the game's scene: every enabled camera by depth, with its sky, meshes, particles and trails.</summary>
+internal sealed unsafe partial class SceneRenderer
+{
+    private const int SweepEveryFrames = 300;
+
+    private readonly LitShader _shader;
+    private RMaterial _material;
+    private readonly MeshCache _meshes = new();
+    private readonly List<EngineCamera> _cameras = new(8);
+    private readonly List<ParticleSystem> _particles = new(64);
+    private readonly List<TrailRenderer> _trails = new(32);
+    private readonly EffectDrawer _effects = new();
+    private DrawItem[] _items = new DrawItem[512];
+    private int _itemCount;
+    private int _frame;
+    private ViewFrustum _frustum;
+
+    /// <summary>Draw calls issued by the last Render (meshes only), for benchmarks.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int CachedMeshes => _meshes.Count;
+
+    private SceneRenderer(LitShader shader)
+    {
+        _shader = shader;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader.Shader;
+    }
+
+    public static SceneRenderer? Create()
+    {
+        LitShader? shader = LitShader.Create();
+        return shader == null ? null : new SceneRenderer(shader);
+    }
+
+    /// <summary>Draws every enabled camera's view into the current frame.</summary>
+    public void Render(int renderWidth, int renderHeight)
+    {
+        _frame++;
+        LastDrawCalls = 0;
+        RenderRegistry.CamerasByDepth(_cameras);
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(ColorBytes.From(EngineColor.black));
+            return;
+        }
+        Gather(EngineCamera.main ?? _cameras[0]);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], renderWidth, renderHeight);
+        if (_frame % SweepEveryFrames == 0) _meshes.Sweep(_frame);
+    }
+
+    /// <summary>Collects this frame's visible renderers, particle systems and trails from the live objects.</summary>
+    private void Gather(EngineCamera sortCamera)
+    {
+        _itemCount = 0;
+        _particles.Clear();
+        _trails.Clear();
+        Vector3 eye = sortCamera.transform.position;
+        IReadOnlyList<GameObject?> objects = World.AllObjects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            GameObject? go = objects[i];
+            if (go == null || go._destroyed || !go.activeInHierarchy) continue;
+            MeshRenderer? renderer = null;
+            MeshFilter? filter = null;
+            List<Component> components = go._components;
+            for (int j = 0; j < components.Count; j++)
+            {
+                Component c = components[j];
+                if (c._destroyed || !c.enabled) continue;
+                switch (c)
+                {
+                    case MeshRenderer r: renderer = r; break;
+                    case MeshFilter f: filter = f; break;
+                    case ParticleSystem p when p.particleCount > 0: _particles.Add(p); break;
+                    case TrailRenderer t: _trails.Add(t); break;
+                }
+            }
+            if (renderer == null || filter?.sharedMesh is not { } mesh) continue;
+            GpuMesh gpu = _meshes.Get(mesh, _frame);
+            if (gpu.PartCount == 0 || gpu.DrawIndexCount == 0) continue;
+            Add(go, renderer.sharedMaterial, gpu, eye);
+        }
+        new Span<DrawItem>(_items, 0, _itemCount).Sort(DrawItem.Order);
+    }
+
+    private void Add(GameObject go, EngineMaterial? material, GpuMesh gpu, Vector3 eye)
+    {
+        Matrix4x4 world = go.transform.localToWorldMatrix;
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref DrawItem item = ref _items[_itemCount++];
+        item.Gpu = gpu;
+        item.Material = material;
+        item.Native = AxisMirror.ToNative(AxisMirror.Model(world));
+        item.Center = Vector3.Transform(gpu.Center, world);
+        item.Radius = gpu.Radius * MaxScale(world);
+        item.Queue = material?.renderQueue ?? EngineMaterial.GeometryQueue;
+        item.Layer = go.layer;
+        item.Depth = material != null && material.IsBlended ? -Vector3.DistanceSquared(item.Center, eye) : 0f;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Unload()
+    {
+        _meshes.Clear();
+        _effects.Unload();
+        _shader.Unload();
+    }
+}

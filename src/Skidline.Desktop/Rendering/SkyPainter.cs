@@ -1,0 +1,55 @@
+using Raylib_cs;
+using Skidline.Engine.Rendering;
+using EngineCamera = Skidline.Engine.Rendering.Camera;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>Clears a camera's viewport as its clear flags say: the sky gradient, a plain colour, or depth only.</summary>
+internal static class SkyPainter
+{
+    /// <summary>Clears the viewport given in window pixels with a top-left origin.</summary>
+    public static void Clear(EngineCamera camera, int x, int top, int w, int h)
+    {
+        CameraClearFlags flags = camera.clearFlags;
+        if (flags == CameraClearFlags.Nothing) return;
+        Raylib.BeginScissorMode(x, top, w, h);
+        switch (flags)
+        {
+            case CameraClearFlags.Depth:
+                // Only depth: the picture below (an earlier camera) stays.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ColorBytes.From(camera.backgroundColor));
+                break;
+            default:
+                PaintSky(camera, x, top, w, h);
+                break;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private static void PaintSky(EngineCamera camera, int x, int top, int w, int h)
+    {
+        Raylib_cs.Color horizon = ColorBytes.From(RenderSettings.skyHorizon);
+        Raylib_cs.Color zenith = ColorBytes.From(RenderSettings.skyTop);
+        Raylib.ClearBackground(horizon);
+        // The gradient runs from the top of the view down to where the horizon sits for the camera's pitch.
+        float horizonFromTop = HorizonFromTop(camera);
+        int gradient = (int)MathF.Round(Math.Clamp(horizonFromTop, 0f, 1f) * h);
+        if (gradient > 0) Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
+    }
+
+    /// <summary>Where the horizon is, as a fraction of the viewport height from its top (may be outside 0..1).</summary>
+    private static float HorizonFromTop(EngineCamera camera)
+    {
+        Vector3 forward = camera.transform.forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return forward.Y > 0f ? 2f : -1f;
+        Vector3 far = camera.transform.position + Vector3.Normalize(flat) * 1000f;
+        float viewportY = camera.WorldToViewportPoint(far).Y;
+        return 1f - viewportY;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Skidline.Engine.Audio;
+
+/// <summary>The ears of the scene: with no enabled listener, or while paused or at volume 0, nothing is heard.</summary>
+public sealed class AudioListener : Component
+{
+    private static float _volume = 1f;
+    private static bool _pause;
+    internal static int EnabledCount;
+
+    /// <summary>Master volume of everything heard, 0 to 1.</summary>
+    public static float volume
+    {
+        get => _volume;
+        set
+        {
+            AudioSystem.EnsureRegistered();
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>Freezes and silences every sound (the pause menu) until cleared.</summary>
+    public static bool pause
+    {
+        get => _pause;
+        set
+        {
+            AudioSystem.EnsureRegistered();
+            _pause = value;
+        }
+    }
+
+    /// <summary>Whether anything can be heard at all right now.</summary>
+    internal static bool Hears => EnabledCount > 0 && !_pause && _volume > 0f;
+
+    protected internal override void OnEnable()
+    {
+        AudioSystem.EnsureRegistered();
+        EnabledCount++;
+    }
+
+    protected internal override void OnDisable() => EnabledCount = Math.Max(0, EnabledCount - 1);
+
+    internal static void ResetStatics()
+    {
+        _volume = 1f;
+        _pause = false;
+        EnabledCount = 0;
+    }
+}

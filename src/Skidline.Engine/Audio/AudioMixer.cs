@@ -1,0 +1,92 @@
+namespace Skidline.Engine.Audio;
+
+/// <summary>Mixes every audible voice into one mono buffer for the speakers; allocation-free, called per output block.</summary>
+internal static class AudioMixer
+{
+    /// <summary>Adds a clip into output from position, moving step clip frames per output frame; false once a non-looping clip has ended.</summary>
+    public static bool MixVoice(Span<float> output, AudioClip clip, ref double position, double step, float gain, bool loop)
+    {
+        int frames = clip.frameCount;
+        if (frames == 0) return false;
+        double pos = position;
+        if (gain == 0f || step <= 0)
+        {
+            // Silent (muted) voices still move on so they come back in the right place.
+            pos += step * output.Length;
+            if (loop) pos %= frames;
+            position = pos;
+            return loop || pos < frames;
+        }
+        for (int i = 0; i < output.Length; i++)
+        {
+            if (pos >= frames)
+            {
+                if (!loop)
+                {
+                    position = pos;
+                    return false;
+                }
+                pos %= frames;
+            }
+            int index = (int)pos;
+            float frac = (float)(pos - index);
+            float a = clip.MonoAt(index);
+            int next = index + 1;
+            // A looping clip reads across its seam from the start; a one-shot fades into silence after its last sample.
+            float b = next < frames ? clip.MonoAt(next) : loop ? clip.MonoAt(0) : 0f;
+            output[i] += (a + (b - a) * frac) * gain;
+            pos += step;
+        }
+        if (loop && pos >= frames) pos %= frames;
+        position = pos;
+        return loop || pos < frames;
+    }
+
+    /// <summary>Keeps every sample within [-1, 1] (a sum of loud voices would otherwise wrap on conversion).</summary>
+    public static void Clamp(Span<float> output)
+    {
+        for (int i = 0; i < output.Length; i++)
+        {
+            float s = output[i];
+            output[i] = s > 1f ? 1f : s < -1f ? -1f : float.IsNaN(s) ? 0f : s;
+        }
+    }
+
+    /// <summary>Fills output (mono, outputRate frames per second) with everything the listener hears right now.</summary>
+    public static void MixAll(Span<float> output, int outputRate)
+    {
+        output.Clear();
+        List<AudioSource> playing = AudioSystem.Playing;
+        OneShotVoice[] oneShots = AudioSystem.OneShots;
+        bool hears = AudioListener.Hears;
+        float master = AudioListener.volume;
+        for (int i = 0; i < playing.Count; i++)
+        {
+            AudioSource s = playing[i];
+            AudioClip? clip = s.clip;
+            if (clip == null || !s._playing || s._paused || s._destroyed) continue;
+            if (!hears)
+            {
+                // Nothing reaches the speakers: stay in step with the game so sound resumes where it should be.
+                s._mixPosition = s._position;
+                continue;
+            }
+            float gain = s.mute ? 0f : s.volume * master;
+            MixVoice(output, clip, ref s._mixPosition, (double)s.pitch * clip.frequency / outputRate, gain, s.loop);
+        }
+        for (int i = 0; i < oneShots.Length; i++)
+        {
+            ref OneShotVoice v = ref oneShots[i];
+            AudioSource? s = v.Source;
+            if (s == null || s._paused || s._destroyed) continue;
+            if (!hears)
+            {
+                v.MixPosition = v.Position;
+                continue;
+            }
+            float gain = s.mute ? 0f : s.volume * v.VolumeScale * master;
+            MixVoice(output, v.Clip!, ref v.MixPosition, (double)s.pitch * v.Clip!.frequency / outputRate, gain, false);
+        }
+        Clamp(output);
+    }
+}

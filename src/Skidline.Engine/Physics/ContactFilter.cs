@@ -1,0 +1,59 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skidline.Engine.Physics;
+
+/// <summary>Decides which shape pairs collide (layers) and records touches: trigger pairs report an overlap and are
+/// then dropped so nothing is pushed; solid pairs go through the triangle-edge smoothing and are recorded.</summary>
+internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
+{
+    private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    internal readonly PairTracker Triggers = new(ContactKind.TriggerEnter, ContactKind.TriggerStay, ContactKind.TriggerExit, true);
+    internal readonly PairTracker Collisions = new(ContactKind.CollisionEnter, ContactKind.CollisionEnter, ContactKind.CollisionEnter, false);
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+        return !Physics.IsIgnored(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+        ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return _edges.Filter(shapeA, shapeB,
+            ref pointA, ref pointB, ref normal, ref penetration);
+        Collider a = sa.Owner, b = sb.Owner;
+        // Layers can be ignored after two shapes already overlap in the broad phase.
+        if (Physics.IsIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (a.isTrigger || b.isTrigger)
+        {
+            Triggers.Touch(a, b, out _);
+            return false;
+        }
+        if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        ref ContactPair pair = ref Collisions.Touch(a, b, out bool isNew);
+        bool flipped = pair.A != a;
+        Vector3 n = flipped ? -(Vector3)normal : (Vector3)normal;
+        Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+        if (isNew)
+        {
+            Vector3 relative = PointVelocity(shapeB.RigidBody, point) - PointVelocity(shapeA.RigidBody, point);
+            pair.RelativeVelocity = flipped ? -relative : relative;
+        }
+        if (pair.Count < ContactPair.MaxPoints)
+            pair.Points[pair.Count++] = new ContactPoint { point = point, normal = n, separation = -penetration };
+        return true;
+    }
+
+    private static Vector3 PointVelocity(JBody body, Vector3 point) =>
+        (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
+
+    internal void Clear()
+    {
+        Triggers.Clear();
+        Collisions.Clear();
+    }
+}

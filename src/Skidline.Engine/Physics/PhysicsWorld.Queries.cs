@@ -1,0 +1,123 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skidline.Engine.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    // Queries run on the main thread only; the filters read these instead of capturing (no allocation per cast).
+    private static int _queryMask;
+    private static bool _queryTriggers;
+    private static JBody? _queryIgnoredBody;
+    private static List<RaycastHit>? _allHits;
+    private static readonly DynamicTree.RayCastFilterPre PreFilter = AcceptShape;
+    private static readonly DynamicTree.RayCastFilterPost PostFilter = AcceptHit;
+    private static readonly DynamicTree.RayCastFilterPost CollectFilter = CollectHit;
+
+    /// <summary>Rays farther than this are cast without a limit (the tree needs a finite end point).</summary>
+    private const float UnlimitedDistance = 1e6f;
+
+    private static bool AcceptShape(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape) return false;
+        Collider c = shape.Owner;
+        if (!c._registered || (_queryMask & (1 << c.gameObject.layer)) == 0) return false;
+        if (c.isTrigger && !_queryTriggers) return false;
+        return _queryIgnoredBody == null || ((RigidBodyShape)proxy).RigidBody != _queryIgnoredBody;
+    }
+
+    // A ray that starts inside a shape reports a zero normal; such a shape is not something the ray hits.
+    private static bool AcceptHit(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
+
+    /// <summary>Casts a ray against the world as it is now (callers bring it up to date first).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
+        JBody? ignoredBody, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (_world == null || !(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        Vector3 dir = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnoredBody = ignoredBody;
+        if (!Cast(origin, dir, maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        {
+            // A ray exactly along a triangle edge or through a vertex slips between the triangles: nudge it
+            // sideways by about a millimetre and try once more.
+            origin += EdgeNudge(dir);
+            if (!Cast(origin, dir, maxDistance, out proxy, out normal, out lambda))
+            {
+                _queryIgnoredBody = null;
+                return false;
+            }
+        }
+        _queryIgnoredBody = null;
+        Collider collider = ((IColliderShape)proxy!).Owner;
+        hit = new RaycastHit
+        {
+            point = origin + dir * lambda,
+            normal = Vector3.Normalize(normal),
+            distance = lambda,
+            collider = collider,
+            triangleIndex = proxy is MeshTriangleShape triangle && collider is MeshCollider mesh ? mesh.SourceTriangle(triangle.Index) : -1,
+        };
+        return true;
+    }
+
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        DynamicTree tree = _world!.DynamicTree;
+        return maxDistance >= UnlimitedDistance
+            ? tree.RayCast(origin, dir, PreFilter, PostFilter, out proxy, out normal, out lambda)
+            : tree.RayCast(origin, dir, maxDistance, PreFilter, PostFilter, out proxy, out normal, out lambda);
+    }
+
+    private static Vector3 EdgeNudge(Vector3 dir)
+    {
+        Vector3 helper = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        Vector3 side = Vector3.Normalize(Vector3.Cross(dir, helper));
+        Vector3 other = Vector3.Cross(dir, side);
+        // Uneven amounts, so a ray on a regular grid does not land on another edge.
+        return side * 0.00113f + other * 0.00071f;
+    }
+
+    /// <summary>Every hit along a ray, nearest first.</summary>
+    internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        float length = direction.Length();
+        if (_world == null || !(length > 1e-12f) || !(maxDistance > 0f)) return [];
+        Vector3 dir = direction / length;
+        _queryMask = layerMask;
+        _queryTriggers = hitTriggers;
+        _queryIgnoredBody = null;
+        _allHits = new List<RaycastHit>();
+        _allOrigin = origin;
+        _allDirection = dir;
+        float limit = MathF.Min(maxDistance, UnlimitedDistance);
+        // The post filter records every hit and refuses it, so the tree walks on to the next one.
+        _world.DynamicTree.RayCast(origin, dir, limit, PreFilter, CollectFilter, out _, out _, out _);
+        List<RaycastHit> hits = _allHits;
+        _allHits = null;
+        hits.Sort(static (x, y) => x.distance.CompareTo(y.distance));
+        return hits.ToArray();
+    }
+
+    private static Vector3 _allOrigin, _allDirection;
+
+    private static bool CollectHit(DynamicTree.RayCastResult result)
+    {
+        if (!AcceptHit(result) || _allHits == null || result.Entity is not IColliderShape shape) return false;
+        Collider collider = shape.Owner;
+        _allHits.Add(new RaycastHit
+        {
+            point = _allOrigin + _allDirection * result.Lambda,
+            normal = Vector3.Normalize(result.Normal),
+            distance = result.Lambda,
+            collider = collider,
+            triangleIndex = result.Entity is MeshTriangleShape t && collider is MeshCollider m ? m.SourceTriangle(t.Index) : -1,
+        });
+        return false;
+    }
+}

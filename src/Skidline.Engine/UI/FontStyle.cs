@@ -1,0 +1,4 @@
+namespace Skidline.Engine.UI;
+
+/// <summary>Weight of a text's font.</summary>
+public enum FontStyle { Normal, Bold }

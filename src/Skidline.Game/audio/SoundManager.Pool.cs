@@ -1,0 +1,92 @@
+using Skidline.Engine.Audio;
+
+namespace Skidline.Game.Audio;
+
+// The pool of temporary effect objects.
+public sealed partial class SoundManager
+{
+    private readonly struct Playing(AudioSource source, float endsAt)
+    {
+        public readonly AudioSource Source = source;
+        public readonly float EndsAt = endsAt;
+    }
+
+    // Hidden TempAudio objects ready for the next effect.
+    private readonly Stack<AudioSource> _idle = new(16);
+
+    // Effects that come back to the pool when their clip is over, in no particular order.
+    private readonly List<Playing> _playing = new(16);
+
+    /// <summary>Number of hidden effect objects waiting to be reused.</summary>
+    public int idleCount => _idle.Count;
+
+    /// <summary>Number of effects that will come back to the pool when their clip ends.</summary>
+    public int playingCount => _playing.Count;
+
+    protected override void Update()
+    {
+        // Clip lengths run on game time, so a paused game keeps its effect objects until it resumes.
+        float now = Time.time;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            Playing entry = _playing[i];
+            if (entry.EndsAt > now) continue;
+            _playing.RemoveAt(i);
+            Release(entry.Source);
+        }
+    }
+
+    private AudioSource TakeSource(AudioClip clip, Vector3 location, bool loop)
+    {
+        AudioSource? source = null;
+        while (_idle.Count > 0 && source == null)
+        {
+            AudioSource candidate = _idle.Pop();
+            // Someone may have removed a pooled object (a scene change, a caller's Destroy).
+            if (candidate.IsAlive()) source = candidate;
+        }
+        GameObject host;
+        if (source == null)
+        {
+            host = new GameObject(TempAudioName);
+            source = host.AddComponent<AudioSource>();
+        }
+        else
+        {
+            host = source.gameObject;
+            host.SetActive(true);
+        }
+        host.transform.position = location;
+        source.playOnAwake = false;
+        source.clip = clip;
+        source.volume = SfxVolume;
+        source.pitch = 1f;
+        source.loop = loop;
+        source.Play();
+        return source;
+    }
+
+    private void ReturnWhenDone(AudioSource source, float length) => _playing.Add(new Playing(source, Time.time + length));
+
+    private void Release(AudioSource source)
+    {
+        if (!source.IsAlive()) return;
+        source.Stop();
+        source.clip = null;
+        source.gameObject.SetActive(false);
+        _idle.Push(source);
+    }
+
+    // The pool's objects go with the manager; sources handed to callers for keeps stay theirs.
+    private void RemovePooledObjects()
+    {
+        while (_idle.Count > 0) DestroyHost(_idle.Pop());
+        for (int i = 0; i < _playing.Count; i++) DestroyHost(_playing[i].Source);
+        _playing.Clear();
+    }
+
+    private static void DestroyHost(AudioSource source)
+    {
+        if (source.IsAlive()) Destroy(source.gameObject);
+    }
+}

@@ -1,0 +1,39 @@
+using Skidline.Game.Race;
+using Skidline.Game.Vehicles;
+
+namespace Skidline.Game.Content;
+
+/// <summary>The car templates a level races with, registered as resources under "vehicles/" + template name.</summary>
+public static class CarRoster
+{
+    public const string ResourcePrefix = "vehicles/";
+
+    /// <summary>Builds (or rebuilds) the template of a level car, gives it its lobby names and registers it.</summary>
+    public static GameObject Register(LevelCar car)
+    {
+        GameObject template = CarFactory.BuildCarTemplate(car.Template, car.BodyColor, car.Human);
+        VehicleInformation info = template.GetComponent<VehicleInformation>() ?? template.AddComponent<VehicleInformation>();
+        if (car.Human)
+        {
+            // The race appends the grid number, so "You" becomes "You 1" for the first human.
+            info.Lobby_Name = (car.Names.Length > 0 ? car.Names[0] : "Player") + " ";
+        }
+        else
+        {
+            info.carNames = car.Names;
+            info.Lobby_Name = car.Names.Length > 0 ? car.Names[0] : car.Template;
+        }
+        Resources.Register(ResourcePrefix + car.Template, template);
+        return template;
+    }
+
+    /// <summary>Registers every car of a level; returns the human and computer templates in the file's order.</summary>
+    public static void RegisterAll(LevelData data, List<GameObject> humans, List<GameObject> bots)
+    {
+        foreach (LevelCar car in data.Cars)
+        {
+            GameObject template = Register(car);
+            (car.Human ? humans : bots).Add(template);
+        }
+    }
+}

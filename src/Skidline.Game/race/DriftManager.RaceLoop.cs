@@ -1,0 +1,76 @@
+using Skidline.Game.Vehicles;
+
+namespace Skidline.Game.Race;
+
+public partial class DriftManager
+{
+    private readonly RaceRanking _rankingSorter = new();
+    private readonly LiveRankingColumns _liveColumns = new();
+    private readonly List<BaseController> _ranking = new();
+    // Reused by UpdatePlayersList: the race asks for the cars every frame and must not allocate.
+    private readonly List<BaseController> _playersList = new();
+
+    /// <summary>The order of the latest race frame (read-only view for the HUD and tests).</summary>
+    public IReadOnlyList<BaseController> CurrentRanking => _ranking;
+
+    /// <summary>The race loop: clock, ranking, live columns and the finish.</summary>
+    protected override void Update()
+    {
+        if (!_isPlaying) return;
+        _currentGameTime += Time.deltaTime;
+        if (EndGamePanel == null) return;
+
+        List<BaseController>? cars = OnUpdatePlayersList?.Invoke();
+        if (cars == null) return;
+        _rankingSorter.Rank(cars, _ranking);
+        if (_ranking.Count == 0) return;
+
+        UpdateLiveColumns();
+        if (!RaceHasEnded()) return;
+
+        OnDisableControlForPlayers?.Invoke();
+        _isPlaying = false;
+        ShowFinalRanking(_ranking);
+    }
+
+    /// <summary>Every car of Players, in the map's order. The list is reused from frame to frame.</summary>
+    public virtual List<BaseController> UpdatePlayersList()
+    {
+        _playersList.Clear();
+        foreach (KeyValuePair<int, BaseController> pair in Players)
+            if (pair.Value.IsAlive()) _playersList.Add(pair.Value);
+        return _playersList;
+    }
+
+    private void UpdateLiveColumns()
+    {
+        if (ScoreText1 == null || ScoreText2 == null || ScoreText3 == null) return;
+        if (!_liveColumns.Update(_ranking, ClosedLoopTrack, Laps)) return;
+        ScoreText1.text = _liveColumns.Places;
+        ScoreText2.text = _liveColumns.Names;
+        ScoreText3.text = _liveColumns.LapTexts;
+    }
+
+    /// <summary>
+    /// The leader's finish ends the race; or, when every car must finish, each new finisher gets the next rank and
+    /// is frozen, and the race ends once all have a rank.
+    /// </summary>
+    private bool RaceHasEnded()
+    {
+        if (FirstFinisherEndsRace) return _ranking[0].HasJustFinished(1);
+
+        bool allFinished = true;
+        for (int i = 0; i < _ranking.Count; i++)
+        {
+            BaseController car = _ranking[i];
+            if (car.HasJustFinished(_currentFinisherRank))
+            {
+                OnDisableControlForPlayer?.Invoke(car);
+                _currentFinisherRank++;
+            }
+        }
+        for (int i = 0; i < _ranking.Count; i++)
+            if (_ranking[i].FinalRank == 0) allFinished = false;
+        return allFinished;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Globalization;
+using Skidline.Game.Content;
+using Skidline.Game.Progress;
+
+namespace Skidline.Game.Scenes;
+
+/// <summary>Every scene of the game with its build index: 0 boots, 1 to 45 are the career levels, then the menus.</summary>
+public static class BuildList
+{
+    public const int BootIndex = 0;
+    public const int FirstLevelIndex = 1;
+
+    public static IReadOnlyList<SceneEntry> Create()
+    {
+        var scenes = new List<SceneEntry>(PrefKeys.LastLevel + 5) { new("Boot", BootScene.Build) };
+        for (int level = 1; level <= PrefKeys.LastLevel; level++)
+        {
+            int number = level;
+            // Every level has its own scene; until their tracks are made, levels 2 to 45 race on level 1's data.
+            scenes.Add(new SceneEntry("Level" + number.ToString(CultureInfo.InvariantCulture), () => LevelBuilder.Build(number)));
+        }
+        // Menu scenes are placeholders for now: each goes straight to the first level.
+        scenes.Add(new SceneEntry("MainMenu", PlaceholderScene.Build));
+        scenes.Add(new SceneEntry("LevelScene", PlaceholderScene.Build));
+        scenes.Add(new SceneEntry("StartScreen", PlaceholderScene.Build));
+        scenes.Add(new SceneEntry("LoadingScreen", PlaceholderScene.Build));
+        return scenes;
+    }
+}

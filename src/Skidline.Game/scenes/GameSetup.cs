@@ -1,0 +1,15 @@
+using Skidline.Game.Content;
+
+namespace Skidline.Game.Scenes;
+
+/// <summary>Start-up work every scene may rely on, whichever scene the game was started in.</summary>
+public static class GameSetup
+{
+    /// <summary>Names the physics layers and registers the car templates of level 1 (safe to call again).</summary>
+    public static void EnsureReady()
+    {
+        LevelLayers.Define();
+        LevelData first = LevelLibrary.Load(1);
+        foreach (LevelCar car in first.Cars) CarRoster.Register(car);
+    }
+}

@@ -1,0 +1,179 @@
+using Skidline.Game.Race;
+
+namespace Skidline.Game.Vehicles;
+
+/// <summary>The computer driver: each frame it steers its vehicle towards the next point of the level's path and
+/// picks the gas from the angle to that point; a vehicle that has not moved for a while is put back on the track.</summary>
+public sealed class VehicleAI : Component
+{
+    private const float LargeAngleDistance = 90f;
+    private const float SmallAngleDistance = 5f;
+    private const float MinimalSpeedForBrakes = 0.5f;
+    private const float MaximalDistanceStuck = 0.5f;
+
+    /// <summary>The driver acts; the level race sets it for computer players.</summary>
+    public bool Active;
+    /// <summary>Seconds without moving half a metre before the vehicle is respawned; 0 or less never.</summary>
+    public float TimeBeforeStuck = 5f;
+    /// <summary>Horizontal distance (m) at which the target point counts as reached.</summary>
+    public int MinimalDistanceToNextWaypoint = 10;
+    /// <summary>Gas when heading straight at the target; also the brake amount.</summary>
+    public float FullThrottle = 1f;
+    /// <summary>Gas while turning or creeping.</summary>
+    public float SmallThrottle = 0.3f;
+    public bool OverrideSteringSpeed;
+    public int SteeringSpeed = 300;
+
+    private List<Vector3>? _AIWaypoints;
+    private BaseController? _controller;
+    private int _currentWaypoint;
+    private float _direction;
+    private float _acceleration;
+    private Vector3 _targetWaypoint;
+    private DriftManager? _raceManager;
+    private float _targetAngleAbsolute;
+    private int _newDirection;
+    private float _stuckTime;
+    private Vector3 _lastPosition;
+
+    /// <summary>Index of the point the driver is heading for.</summary>
+    public int CurrentWaypoint => _currentWaypoint;
+    public Vector3 TargetWaypoint => _targetWaypoint;
+
+    protected override void Start()
+    {
+        _controller = GetComponent<BaseController>();
+        _raceManager = FindObjectOfType<DriftManager>();
+        if (_raceManager != null && _raceManager.AIWaypoints != null)
+        {
+            Waypoints? path = _raceManager.AIWaypoints.GetComponent<Waypoints>();
+            if (path != null) UsePath(path.items);
+        }
+        // Every vehicle that can respawn gets a fresh target afterwards, so a car put back on the track does not
+        // turn round to chase a point it had already passed.
+        if (_controller != null) _controller.OnRespawn += ResetAIWaypointToClosest;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_controller != null) _controller.OnRespawn -= ResetAIWaypointToClosest;
+    }
+
+    /// <summary>Follows a path from its first point.</summary>
+    public void UsePath(List<Vector3> points)
+    {
+        _AIWaypoints = points;
+        _currentWaypoint = 0;
+        if (points.Count > 0) _targetWaypoint = points[0];
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_controller == null || !_controller.IsPlaying || !Active) return;
+        if (OverrideSteringSpeed) _controller.SteeringSpeed = SteeringSpeed;
+        if (IsStuck())
+        {
+            _controller.Respawn();
+            return;
+        }
+        if (_AIWaypoints == null || _AIWaypoints.Count == 0) return;
+        EvaluateNextWaypoint();
+        EvaluateDirection();
+        CalculateValues();
+        _controller.VerticalPosition(_acceleration);
+        _controller.HorizontalPosition(_direction);
+    }
+
+    /// <summary>Aims at the nearest path point ahead of the vehicle; with none ahead the target stays.</summary>
+    public void ResetAIWaypointToClosest()
+    {
+        if (_AIWaypoints == null) return;
+        Vector3 position = transform.position;
+        Vector3 forward = transform.forward;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _AIWaypoints.Count; i++)
+        {
+            Vector3 point = _AIWaypoints[i];
+            if (Vector3.Dot(point - position, forward) <= 0f) continue;
+            float distance = Vector3.Distance(point, position);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = i;
+            }
+        }
+        if (best < 0) return;
+        _currentWaypoint = best;
+        _targetWaypoint = _AIWaypoints[best];
+    }
+
+    /// <summary>True once the vehicle has stayed within half a metre of one spot for longer than TimeBeforeStuck.</summary>
+    public bool IsStuck()
+    {
+        if (TimeBeforeStuck <= 0f) return false;
+        Vector3 position = transform.position;
+        if (Vector3.Distance(_lastPosition, position) >= MaximalDistanceStuck)
+        {
+            _stuckTime = 0f;
+            _lastPosition = position;
+            return false;
+        }
+        if (_stuckTime == 0f) _stuckTime = Time.time;
+        if (_stuckTime > 0f && Time.time - _stuckTime > TimeBeforeStuck)
+        {
+            _stuckTime = 0f;
+            return true;
+        }
+        return false;
+    }
+
+    public void EvaluateNextWaypoint()
+    {
+        if (_AIWaypoints == null || _AIWaypoints.Count == 0) return;
+        if (PlaneDistanceToWaypoints() >= MinimalDistanceToNextWaypoint) return;
+        _currentWaypoint = (_currentWaypoint + 1) % _AIWaypoints.Count;
+        _targetWaypoint = _AIWaypoints[_currentWaypoint];
+    }
+
+    public void EvaluateDirection()
+    {
+        Vector3 forward = transform.forward;
+        forward.Y = 0f;
+        Vector3 toTarget = _targetWaypoint - transform.position;
+        toTarget.Y = 0f;
+        _targetAngleAbsolute = Mathf.Angle(forward, toTarget);
+        _newDirection = Vector3.Cross(forward, toTarget).Y < 0f ? -1 : 1;
+    }
+
+    public void CalculateValues()
+    {
+        float a = _targetAngleAbsolute;
+        if (a <= SmallAngleDistance)
+        {
+            _direction = 0f;
+            _acceleration = FullThrottle;
+        }
+        else if (a <= LargeAngleDistance)
+        {
+            _direction = _newDirection;
+            _acceleration = SmallThrottle;
+        }
+        else
+        {
+            // The target is behind: steer away from its side (the nose swings round as the car backs up) and brake
+            // into reverse, or creep forward from a standstill.
+            _direction = -_newDirection;
+            _acceleration = _controller != null && _controller.Speed <= MinimalSpeedForBrakes ? SmallThrottle : -FullThrottle;
+        }
+    }
+
+    /// <summary>Distance to the target in the horizontal plane.</summary>
+    public float PlaneDistanceToWaypoints()
+    {
+        Vector3 position = transform.position;
+        float dx = _targetWaypoint.X - position.X;
+        float dz = _targetWaypoint.Z - position.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

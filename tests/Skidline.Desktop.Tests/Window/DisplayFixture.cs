@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Skidline.Desktop;
+
+namespace Skidline.Desktop.Tests.Window;
+
+/// <summary>
+/// One game window for all window tests: uses the display the tests were started with, else starts a private
+/// Xvfb server. When neither works, SkipReason says why and the window tests pass without drawing.
+/// </summary>
+public sealed partial class DisplayFixture : IDisposable
+{
+    private Process? _xvfb;
+
+    public DesktopBackend? Backend { get; }
+    public string? SkipReason { get; }
+    public string OutputFolder { get; } = Path.Combine(Path.GetTempPath(), "skidline-desktop-tests-" + Environment.ProcessId);
+
+    public DisplayFixture()
+    {
+        Directory.CreateDirectory(OutputFolder);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !TryStartXvfb(out string why))
+        {
+            SkipReason = why;
+            return;
+        }
+        if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false }, out DesktopBackend? backend, out string error))
+        {
+            SkipReason = "no window could be opened: " + error;
+            return;
+        }
+        Backend = backend;
+    }
+
+    private bool TryStartXvfb(out string why)
+    {
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            why = "no DISPLAY and no Xvfb installed (apt-get install xvfb)";
+            return false;
+        }
+        for (int display = 91; display < 120; display++)
+        {
+            if (File.Exists("/tmp/.X11-unix/X" + display) || File.Exists("/tmp/.X" + display + "-lock")) continue;
+            var start = new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            Process? p = Process.Start(start);
+            if (p == null) continue;
+            p.ErrorDataReceived += static (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var wait = Stopwatch.StartNew();
+            while (!File.Exists("/tmp/.X11-unix/X" + display) && !p.HasExited && wait.ElapsedMilliseconds < 5000)
+                Thread.Sleep(50);
+            if (p.HasExited || !File.Exists("/tmp/.X11-unix/X" + display))
+            {
+                if (!p.HasExited) p.Kill();
+                p.Dispose();
+                continue;
+            }
+            _xvfb = p;
+            SetDisplay(":" + display);
+            why = "";
+            return true;
+        }
+        why = "no DISPLAY and Xvfb would not start";
+        return false;
+    }
+
+    /// <summary>The window library reads the process environment natively, so set it there as well.</summary>
+    private static void SetDisplay(string value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        _ = NativeSetEnv("DISPLAY", value, 1);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeSetEnv(string name, string value, int overwrite);
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Backend?.Dispose();
+        if (_xvfb != null)
+        {
+            if (!_xvfb.HasExited) _xvfb.Kill();
+            _xvfb.WaitForExit(2000);
+            _xvfb.Dispose();
+        }
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "Window";
+}

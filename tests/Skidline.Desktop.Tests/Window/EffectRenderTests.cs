@@ -1,0 +1,64 @@
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Rendering;
+using Xunit.Abstractions;
+using static Skidline.Desktop.Tests.Window.Picture;
+
+namespace Skidline.Desktop.Tests.Window;
+
+/// <summary>Particles and trails show up where their objects are.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class EffectRenderTests(DisplayFixture display, ITestOutputHelper output)
+{
+    [Fact]
+    public void Particles_are_drawn_as_quads_at_their_positions()
+    {
+        if (display.Backend == null)
+        {
+            output.WriteLine("SKIPPED: " + display.SkipReason);
+            return;
+        }
+        TestScene.Start();
+        var smoke = new GameObject("Smoke");
+        smoke.transform.position = new Vector3(3f, 0f, 8f);
+        ParticleSystem ps = smoke.AddComponent<ParticleSystem>();
+        ps.Stop();
+        ps.startSpeed = 0f;
+        ps.startSize = 1.5f;
+        ps.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.material = Material.Create(Color.red, MaterialKind.Transparent);
+        ps.Emit(10);
+
+        Picture p = Picture.Render(display, "particles");
+
+        Assert.True(p.Count(IsRed, 0.5f, 0f, 1f, 1f) > 100, "the particles should be right of centre");
+        Assert.Equal(0, p.Count(IsRed, 0f, 0f, 0.5f, 1f));
+    }
+
+    [Fact]
+    public void A_trail_follows_the_path_its_object_took()
+    {
+        if (display.Backend == null)
+        {
+            output.WriteLine("SKIPPED: " + display.SkipReason);
+            return;
+        }
+        // The host drives LateUpdate, where the trail records; it must not close the shared window.
+        var host = new GameHost(display.Backend, 0.02f);
+        TestScene.Start();
+        var car = new GameObject("Car");
+        car.transform.position = new Vector3(-4f, -1f, 10f);
+        TrailRenderer trail = car.AddComponent<TrailRenderer>();
+        trail.time = 10f;
+        trail.startWidth = trail.endWidth = 0.6f;
+        trail.startColor = trail.endColor = Color.yellow;
+        host.BeforeFrame = frame => car.transform.position = new Vector3(-4f + frame * 0.2f, -1f, 10f);
+        host.Run(41);
+        Assert.True(trail.positionCount > 30);
+
+        Picture p = Picture.Render(display, "trail");
+
+        Assert.True(p.Count(IsYellow, 0.2f, 0f, 0.45f, 1f) > 100, "the old end of the trail is missing");
+        Assert.True(p.Count(IsYellow, 0.55f, 0f, 0.8f, 1f) > 100, "the new end of the trail is missing");
+        Assert.Equal(0, p.Count(IsYellow, 0f, 0f, 1f, 0.35f));
+    }
+}

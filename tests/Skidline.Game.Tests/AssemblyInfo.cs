@@ -1,2 +1,0 @@
-// The engine keeps one running game in static state, as a game process does; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,74 @@
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Prefs;
+using Skidline.Game.Content;
+using Skidline.Game.Race;
+
+// Every headless test drives the one engine world, the one preference store and the one log: never two at once.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Skidline.Game.Tests.TestSupport;
+
+/// <summary>
+/// A fresh headless game for one test: an empty world on a fixed frame time, a preference store in a temporary
+/// file, the game's layers named and the log recorded.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly string _folder;
+
+    public GameHost Host { get; }
+    public LogCapture Log { get; }
+    public string PrefsPath { get; }
+
+    public HeadlessGame(float frameTime = 1f / 60f)
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "skidline-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        PrefsPath = Path.Combine(_folder, "prefs.db");
+        PlayerPrefs.Open(PrefsPath);
+        Host = new GameHost(new HeadlessBackend(), frameTime);
+        LevelLayers.Define();
+        ResetGameStatics();
+        Log = Skidline.Engine.Log.Capture();
+    }
+
+    /// <summary>Runs frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it still fails after the given number of frames.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.Step();
+        }
+        return condition();
+    }
+
+    /// <summary>The warning and error lines recorded so far.</summary>
+    public IEnumerable<string> Problems() =>
+        Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
+
+    private static void ResetGameStatics()
+    {
+        DriftManager.instance = null;
+        DriftManager.NameRandom = new Random(12345);
+        DriftManager.FindNetworkLobby = null;
+        Skidline.Game.GameOptions.Autodrive = false;
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        GameHost.ResetEngine();
+        ResetGameStatics();
+        PlayerPrefs.Close();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
