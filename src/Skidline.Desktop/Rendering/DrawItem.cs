@@ -9,6 +9,9 @@ internal struct DrawItem
     public Material? Material;
     /// <summary>Model matrix already mirrored and in native layout.</summary>
     public Matrix4x4 Native;
+    /// <summary>The game's own local-to-world matrix, for placing part bounds.</summary>
+    public Matrix4x4 World;
+    public float Scale;
     public Vector3 Center;
     public float Radius;
     public int Queue;

@@ -9,7 +9,13 @@ internal sealed unsafe class GpuMesh
 {
     internal const int MaxPartVertices = 65535;
 
+    // Big static meshes (tracks, merged scenery) are cut into parts of about this many triangles, each with its
+    // own bounds, so the parts behind the camera are skipped instead of shaded.
+    internal const int SplitAboveTriangles = 12_000;
+    internal const int PartTriangles = 8_000;
+
     private RMesh[] _parts = [];
+    private Vector4[] _partBounds = [];
     private int _vertexCount = -1;
     private int _indexCount = -1;
 
@@ -22,6 +28,9 @@ internal sealed unsafe class GpuMesh
     public float Radius { get; private set; }
 
     public ref RMesh Part(int i) => ref _parts[i];
+
+    /// <summary>Bounding sphere of a part (xyz centre, w radius) in the mesh's own coordinates.</summary>
+    public Vector4 PartBounds(int i) => _partBounds[i];
 
     /// <summary>Indices to draw of a single-part mesh (dynamic meshes draw only a prefix of their buffer).</summary>
     public int DrawIndexCount { get; private set; }
@@ -55,7 +64,7 @@ internal sealed unsafe class GpuMesh
         _vertexCount = vc;
         _indexCount = ic;
         if (vc == 0 || ic == 0) return;
-        if (vc <= MaxPartVertices) BuildSingle(mesh, vc, ic);
+        if (vc <= MaxPartVertices && (mesh.isDynamic || ic / 3 <= SplitAboveTriangles)) BuildSingle(mesh, vc, ic);
         else BuildSplit(mesh, ic);
     }
 
@@ -74,6 +83,7 @@ internal sealed unsafe class GpuMesh
         FillIndices(ref part, mesh.triangles, ic, vc);
         Raylib.UploadMesh(ref part, mesh.isDynamic);
         _parts = [part];
+        _partBounds = [new Vector4(Center, Radius)];
         PartCount = 1;
     }
 
@@ -87,14 +97,16 @@ internal sealed unsafe class GpuMesh
         var partVertices = new List<int>(MaxPartVertices);
         var partIndices = new List<int>(MaxPartVertices * 2);
         var parts = new List<RMesh>();
+        var bounds = new List<Vector4>();
         for (int t = 0; t + 2 < ic; t += 3)
         {
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)vc || (uint)b >= (uint)vc || (uint)c >= (uint)vc) continue;
             int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
-            if (partVertices.Count + fresh > MaxPartVertices)
+            if (partVertices.Count + fresh > MaxPartVertices || partIndices.Count >= PartTriangles * 3)
             {
                 parts.Add(MakePart(mesh, partVertices, partIndices));
+                bounds.Add(BoundsOf(mesh.vertices, partVertices));
                 foreach (int v in partVertices) remap[v] = -1;
                 partVertices.Clear();
                 partIndices.Clear();
@@ -103,8 +115,13 @@ internal sealed unsafe class GpuMesh
             partIndices.Add(Local(b));
             partIndices.Add(Local(c));
         }
-        if (partIndices.Count > 0) parts.Add(MakePart(mesh, partVertices, partIndices));
+        if (partIndices.Count > 0)
+        {
+            parts.Add(MakePart(mesh, partVertices, partIndices));
+            bounds.Add(BoundsOf(mesh.vertices, partVertices));
+        }
         _parts = parts.ToArray();
+        _partBounds = bounds.ToArray();
         PartCount = _parts.Length;
 
         int Local(int v)
@@ -116,6 +133,17 @@ internal sealed unsafe class GpuMesh
             }
             return remap[v];
         }
+    }
+
+    private static Vector4 BoundsOf(Vector3[] v, List<int> used)
+    {
+        Vector3 min = v[used[0]], max = min;
+        foreach (int i in used)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return new Vector4((min + max) * 0.5f, (max - min).Length() * 0.5f);
     }
 
     private static RMesh MakePart(EngineMesh mesh, List<int> vertices, List<int> indices)
@@ -198,6 +226,7 @@ internal sealed unsafe class GpuMesh
     {
         for (int i = 0; i < PartCount; i++) Raylib.UnloadMesh(_parts[i]);
         _parts = [];
+        _partBounds = [];
         PartCount = 0;
         _vertexCount = -1;
         _indexCount = -1;

@@ -61,6 +61,9 @@ internal sealed unsafe partial class SceneRenderer
     {
         BlendMode blend = BlendMode.Alpha;
         bool depthWrites = true;
+        // Opaque surfaces replace what is behind them; blending them would only cost fill rate.
+        bool blending = false;
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _itemCount; i++)
         {
             ref DrawItem item = ref _items[i];
@@ -69,6 +72,12 @@ internal sealed unsafe partial class SceneRenderer
             MaterialKind kind = m?.kind ?? MaterialKind.Lit;
             bool blended = kind is MaterialKind.Transparent or MaterialKind.Additive;
             BlendMode wanted = kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (blended != blending)
+            {
+                blending = blended;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             if (wanted != blend)
             {
                 blend = wanted;
@@ -96,10 +105,13 @@ internal sealed unsafe partial class SceneRenderer
             }
             for (int p = 0; p < gpu.PartCount; p++)
             {
+                Vector4 b = gpu.PartBounds(p);
+                if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
                 Raylib.DrawMesh(gpu.Part(p), _material, item.Native);
                 LastDrawCalls++;
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (blend != BlendMode.Alpha) Raylib.EndBlendMode();
     }

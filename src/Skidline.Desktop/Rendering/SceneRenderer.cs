@@ -102,8 +102,10 @@ internal sealed unsafe partial class SceneRenderer
         item.Gpu = gpu;
         item.Material = material;
         item.Native = AxisMirror.ToNative(AxisMirror.Model(world));
+        item.World = world;
+        item.Scale = MaxScale(world);
         item.Center = Vector3.Transform(gpu.Center, world);
-        item.Radius = gpu.Radius * MaxScale(world);
+        item.Radius = gpu.Radius * item.Scale;
         item.Queue = material?.renderQueue ?? EngineMaterial.GeometryQueue;
         item.Layer = go.layer;
         item.Depth = material != null && material.IsBlended ? -Vector3.DistanceSquared(item.Center, eye) : 0f;

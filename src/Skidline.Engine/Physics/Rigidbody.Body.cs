@@ -38,6 +38,8 @@ public sealed partial class Rigidbody
         body.AffectedByGravity = false;
         body.Friction = BodyFriction;
         body.Restitution = 0f;
+        // Cars hit thin road triangles at 30 m/s and more; sweeping keeps them from sinking through for a step.
+        body.EnableCcd = true;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = AllowedMotion(_constraints);
         _body = body;

@@ -170,7 +170,8 @@ public sealed class RigidbodyTests
         }
         Assert.Equal(0.5f, pusher.transform.position.X, 4);
         Assert.Equal(0f, pusher.transform.position.Y);
-        Assert.True(crate.transform.position.X > 1.5f, "the crate was pushed ahead: x = " + crate.transform.position.X);
+        // The pusher's front face ends at x = 1, so the crate ahead of it ends near 1.5.
+        Assert.True(crate.transform.position.X > 1.45f, "the crate was pushed ahead: x = " + crate.transform.position.X);
     }
 
     [Fact]

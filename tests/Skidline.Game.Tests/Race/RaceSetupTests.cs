@@ -145,7 +145,7 @@ public sealed class RaceSetupTests : IDisposable
         _game.Step();
 
         Assert.False(second.IsTestMode);
-        Assert.Equal(["You 1", botName], second.Players.Values.Select(c => c.name));
+        Assert.Equal(["You 1", botName], second.Players.OrderBy(p => p.Key).Select(p => p.Value.name));
         second.ReturnToMenu();
         Assert.DoesNotContain("In Test Mode, you can't quit current scene.", _game.Problems());
     }

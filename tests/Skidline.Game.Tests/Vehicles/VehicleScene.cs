@@ -2,6 +2,7 @@ using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Game.Content;
 using Skidline.Game.Race;
+using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Tests.Vehicles;
@@ -13,13 +14,11 @@ internal sealed class VehicleScene : IDisposable
     /// <summary>One frame per physics step, so a frame moves a car by exactly one step of the formulas.</summary>
     public const float StepFrame = 0.02f;
 
-    public GameHost Host { get; }
+    private readonly HeadlessGame _game;
 
-    public VehicleScene(float frameTime = 1f / 60f)
-    {
-        Host = new GameHost(new HeadlessBackend(), frameTime);
-        LevelLayers.Define();
-    }
+    public GameHost Host => _game.Host;
+
+    public VehicleScene(float frameTime = 1f / 60f) => _game = new HeadlessGame(frameTime);
 
     public void Run(int frames)
     {
@@ -91,5 +90,5 @@ internal sealed class VehicleScene : IDisposable
         return race;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }
