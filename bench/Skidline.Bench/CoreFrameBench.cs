@@ -10,9 +10,9 @@ public static class CoreFrameBench
     private sealed class Spinner : Component
     {
         public float Angle;
-        protected override void Update() => Angle += Time.deltaTime;
-        protected override void LateUpdate() => Angle *= 0.999f;
-        protected override void FixedUpdate() => Angle -= Time.deltaTime * 0.5f;
+        protected internal override void Update() => Angle += Time.deltaTime;
+        protected internal override void LateUpdate() => Angle *= 0.999f;
+        protected internal override void FixedUpdate() => Angle -= Time.deltaTime * 0.5f;
     }
 
     public static void Run()

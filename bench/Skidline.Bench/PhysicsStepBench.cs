@@ -28,11 +28,14 @@ public static class PhysicsStepBench
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.FixedStep(0.02f);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            long b1 = GC.GetAllocatedBytesForCurrentThread(); if (b1 != b0) Console.WriteLine("DBG alloc step " + i + " bytes " + (b1 - b0));
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var dbg = GameObject.Find("Car0")!; Console.WriteLine("DBG car0 " + dbg.transform.position + " v=" + dbg.GetComponent<Rigidbody>()!.velocity + " sleeping=" + dbg.GetComponent<Rigidbody>()!.IsSleeping() + " grounded=" + dbg.GetComponentInChildren<WheelCollider>()!.isGrounded);
         Array.Sort(times);
         string scene = $"cars={Cars} triangles={2 * Cells * Cells} triggers={Triggers}";
         Console.WriteLine($"physics.step_us {scene} value={times[Steps / 2]:F1}");
@@ -72,6 +75,8 @@ public static class PhysicsStepBench
         Rigidbody body = car.AddComponent<Rigidbody>();
         body.mass = 1200f;
         body.centerOfMass = new Vector3(0f, 0.3f, 0f);
+        // Drag caps the speed near 12 m/s, which the tyres can hold on these circles.
+        body.drag = 0.2f;
         BoxCollider hull = car.AddComponent<BoxCollider>();
         hull.center = new Vector3(0f, 0.75f, 0f);
         hull.size = new Vector3(1.8f, 0.7f, 4.2f);

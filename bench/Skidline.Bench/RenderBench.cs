@@ -51,7 +51,7 @@ public static class RenderBench
         RenderSettings.fogStartDistance = 80f;
         RenderSettings.fogEndDistance = 500f;
 
-        Add("Track", BenchMeshes.Track(radius: 150f, width: 14f, segments: 6000, across: 20), Vector3.Zero,
+        Add("Track", BenchMeshes.Track(radius: 150f, width: 14f, segments: 1200, across: 8), Vector3.Zero,
             Material.Create(Color.grey));
         Mesh body = BenchMeshes.Box(new Vector3(1.8f, 1.1f, 4.2f));
         var smoke = Material.Create(new Color(0.8f, 0.8f, 0.8f, 0.6f), MaterialKind.Transparent);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skidline.Engine.UI;
 using Skidline.Game.Progress;
 
@@ -87,8 +88,8 @@ public sealed class LifeBarTests
         Assert.Equal(after, LivesWorld.Lives);
         // A spend logs the new count and the amount; a refused one logs nothing.
         bool spent = deduct <= lives;
-        string line = (lives - deduct).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
-                      deduct.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string line = (lives - deduct).ToString(CultureInfo.InvariantCulture) + "/" +
+                      deduct.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(spent, world.Log.Entries.Any(e => e.Message == line));
     }
 
