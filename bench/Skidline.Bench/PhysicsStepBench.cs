@@ -13,7 +13,7 @@ public static class PhysicsStepBench
 {
     private const int Cells = 159;           // 2 · 159² = 50,562 triangles
     private const float CellSize = 2f;
-    private const int Cars = 12, Triggers = 60, WarmUp = 300, Steps = 5000;
+    private const int Cars = 12, Triggers = 60, WarmUp = 300, Steps = 30000;
 
     public static void Run()
     {

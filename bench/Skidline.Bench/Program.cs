@@ -6,6 +6,7 @@ internal static class Program
     private static readonly (string Name, Action Run)[] Benchmarks =
     [
         ("core", CoreFrameBench.Run),
+        ("render", RenderBench.Run),
         ("race", RaceBench.Run),
     ];
 

@@ -11,7 +11,7 @@ public static class CarFactory
     private const float HalfLength = 2.05f;
     private const float WheelRadius = 0.36f;
     private const float WheelHalfWidth = 0.16f;
-    private const float WheelTrack = 0.82f;
+    private const float WheelTrack = 0.9f;
     private const float WheelBase = 1.3f;
     // The suspension holds the hull this far off the road; the engine then pushes a body that rolls on its wheels
     // instead of scraping along the ground.
@@ -48,10 +48,10 @@ public static class CarFactory
         BoxCollider cabin = car.AddComponent<BoxCollider>();
         cabin.center = new Vector3(0f, 1.15f, -0.3f);
         cabin.size = new Vector3(1.5f, 0.4f, 2f);
-        AddSuspension(car.transform, "SuspensionFL", new Vector3(-WheelTrack, AnchorHeight, WheelBase));
-        AddSuspension(car.transform, "SuspensionFR", new Vector3(WheelTrack, AnchorHeight, WheelBase));
-        AddSuspension(car.transform, "SuspensionRL", new Vector3(-WheelTrack, AnchorHeight, -WheelBase));
-        AddSuspension(car.transform, "SuspensionRR", new Vector3(WheelTrack, AnchorHeight, -WheelBase));
+        WheelCollider frontLeft = AddSuspension(car.transform, "SuspensionFL", new Vector3(-WheelTrack, AnchorHeight, WheelBase));
+        WheelCollider frontRight = AddSuspension(car.transform, "SuspensionFR", new Vector3(WheelTrack, AnchorHeight, WheelBase));
+        WheelCollider rearLeft = AddSuspension(car.transform, "SuspensionRL", new Vector3(-WheelTrack, AnchorHeight, -WheelBase));
+        WheelCollider rearRight = AddSuspension(car.transform, "SuspensionRR", new Vector3(WheelTrack, AnchorHeight, -WheelBase));
 
         CarController controller = car.AddComponent<CarController>();
         controller.MaximumVelocity = 34f;
@@ -71,11 +71,10 @@ public static class CarFactory
         var material = new Material(name + "Paint") { color = Color.white, vertexColors = true };
         AddMesh(car.transform, "Body", BuildBody(bodyColor), material, Vector3.Zero, Quaternion.Identity);
         Mesh wheel = BuildWheel();
-        Quaternion leftSide = Mathf.Euler(0f, 180f, 0f);
-        AddMesh(car.transform, "WheelFL", wheel, material, new Vector3(-WheelTrack, WheelRadius, WheelBase), leftSide);
-        AddMesh(car.transform, "WheelFR", wheel, material, new Vector3(WheelTrack, WheelRadius, WheelBase), Quaternion.Identity);
-        AddMesh(car.transform, "WheelRL", wheel, material, new Vector3(-WheelTrack, WheelRadius, -WheelBase), leftSide);
-        AddMesh(car.transform, "WheelRR", wheel, material, new Vector3(WheelTrack, WheelRadius, -WheelBase), Quaternion.Identity);
+        AddWheel(car.transform, "WheelFL", wheel, material, frontLeft, mirrored: true);
+        AddWheel(car.transform, "WheelFR", wheel, material, frontRight, mirrored: false);
+        AddWheel(car.transform, "WheelRL", wheel, material, rearLeft, mirrored: true);
+        AddWheel(car.transform, "WheelRR", wheel, material, rearRight, mirrored: false);
         CarCameraConfig view = car.AddComponent<CarCameraConfig>();
         view.automatic = false;
         view.distance = 8f;
@@ -85,7 +84,7 @@ public static class CarFactory
 
     /// <summary>A wheel's spring and tyre: the tyres give the grip that makes the car follow its nose, and let it
     /// slide when a turn asks for more than they hold.</summary>
-    private static void AddSuspension(Transform parent, string name, Vector3 anchor)
+    private static WheelCollider AddSuspension(Transform parent, string name, Vector3 anchor)
     {
         var part = new GameObject(name, parent);
         part.layer = parent.gameObject.layer;
@@ -98,9 +97,21 @@ public static class CarFactory
         {
             extremumSlip = 0.3f, extremumValue = 1f, asymptoteSlip = 1f, asymptoteValue = 0.6f, stiffness = 1f,
         };
+        return wheel;
     }
 
-    private static void AddMesh(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
+    /// <summary>A wheel mesh that follows its suspension; at rest it sits where the tyre touches the road.</summary>
+    private static void AddWheel(Transform parent, string name, Mesh mesh, Material material, WheelCollider suspension, bool mirrored)
+    {
+        Vector3 rest = suspension.transform.localPosition - Vector3.UnitY * (AnchorHeight - WheelRadius);
+        Quaternion turn = mirrored ? Mathf.Euler(0f, 180f, 0f) : Quaternion.Identity;
+        GameObject part = AddMesh(parent, name, mesh, material, rest, turn);
+        WheelVisual visual = part.AddComponent<WheelVisual>();
+        visual.Wheel = suspension;
+        visual.Mirrored = mirrored;
+    }
+
+    private static GameObject AddMesh(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation)
     {
         var part = new GameObject(name, parent);
         part.layer = parent.gameObject.layer;
@@ -108,6 +119,7 @@ public static class CarFactory
         part.transform.localRotation = rotation;
         part.AddComponent<MeshFilter>().sharedMesh = mesh;
         part.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return part;
     }
 
     private static Mesh BuildBody(Color paint)

@@ -11,6 +11,7 @@ namespace Skidline.Desktop.Tests.Window;
 public sealed partial class DisplayFixture : IDisposable
 {
     private Process? _xvfb;
+    private int _display = -1;
 
     public DesktopBackend? Backend { get; }
     public string? SkipReason { get; }
@@ -64,6 +65,7 @@ public sealed partial class DisplayFixture : IDisposable
                 continue;
             }
             _xvfb = p;
+            _display = display;
             SetDisplay(":" + display);
             why = "";
             return true;
@@ -82,6 +84,9 @@ public sealed partial class DisplayFixture : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeSetEnv(string name, string value, int overwrite);
 
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int NativeKill(int pid, int signal);
+
     private static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -95,12 +100,14 @@ public sealed partial class DisplayFixture : IDisposable
     public void Dispose()
     {
         Backend?.Dispose();
-        if (_xvfb != null)
-        {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit(2000);
-            _xvfb.Dispose();
-        }
+        if (_xvfb == null) return;
+        // A polite stop lets the server remove its socket and lock file; force it only if it hangs.
+        if (!_xvfb.HasExited) _ = NativeKill(_xvfb.Id, 15);
+        if (!_xvfb.WaitForExit(3000)) _xvfb.Kill();
+        _xvfb.WaitForExit(2000);
+        _xvfb.Dispose();
+        File.Delete("/tmp/.X11-unix/X" + _display);
+        File.Delete("/tmp/.X" + _display + "-lock");
     }
 }
 

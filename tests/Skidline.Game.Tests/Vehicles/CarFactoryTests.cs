@@ -62,6 +62,12 @@ public sealed class CarFactoryTests
         CarController car = copy.GetComponent<CarController>()!;
         car.EnableControls(-1);
 
+        // Settled on its springs: the hull clears the road and every wheel mesh stands on it.
+        scene.RunSeconds(0.5f);
+        Assert.True(car.IsGrounded);
+        foreach (string wheel in new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" })
+            Assert.InRange(copy.transform.Find(wheel)!.position.Y, 0.3f, 0.42f);
+
         scene.Host.BeforeFrame = _ => car.CurrentGasPedalAmount = 1f;
         scene.RunSeconds(2f);
         Assert.InRange(car.Speed, 20f, 40f);
