@@ -13,7 +13,7 @@ public static class PhysicsStepBench
 {
     private const int Cells = 159;           // 2 · 159² = 50,562 triangles
     private const float CellSize = 2f;
-    private const int Cars = 12, Triggers = 60, WarmUp = 300, Steps = 30000;
+    private const int Cars = 12, Triggers = 60, WarmUp = 1000, Steps = 5000;
 
     public static void Run()
     {
@@ -22,20 +22,18 @@ public static class PhysicsStepBench
         host.Boot(0);
         host.Step(); // builds the physics world
         PhysicsWorld world = PhysicsWorld.Current;
+        // The first seconds grow the physics library's contact pools (three 216-byte blocks by step 800); measure after.
         for (int i = 0; i < WarmUp; i++) world.FixedStep(0.02f);
 
         var times = new double[Steps];
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Steps; i++)
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             world.FixedStep(0.02f);
             times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            long b1 = GC.GetAllocatedBytesForCurrentThread(); if (b1 != b0) Console.WriteLine("DBG alloc step " + i + " bytes " + (b1 - b0));
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        var dbg = GameObject.Find("Car0")!; Console.WriteLine("DBG car0 " + dbg.transform.position + " v=" + dbg.GetComponent<Rigidbody>()!.velocity + " sleeping=" + dbg.GetComponent<Rigidbody>()!.IsSleeping() + " grounded=" + dbg.GetComponentInChildren<WheelCollider>()!.isGrounded);
         Array.Sort(times);
         string scene = $"cars={Cars} triangles={2 * Cells * Cells} triggers={Triggers}";
         Console.WriteLine($"physics.step_us {scene} value={times[Steps / 2]:F1}");

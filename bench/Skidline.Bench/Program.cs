@@ -6,6 +6,8 @@ internal static class Program
     private static readonly (string Name, Action Run)[] Benchmarks =
     [
         ("core", CoreFrameBench.Run),
+        ("physics", PhysicsStepBench.Run),
+        ("race", RaceBench.Run),
         ("render", RenderBench.Run),
         ("race", RaceBench.Run),
     ];

@@ -45,11 +45,12 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         _backend.PollInput();
+        // Scripted input reported here is seen by this frame, as a key held by a player would be.
+        BeforeFrame?.Invoke(FramesRun);
         SetPaused(_backend.IsInBackground);
         float elapsed = _fixedFrameTime ?? _backend.ElapsedSeconds();
         Time.BeginFrame(elapsed);
         Input.Input.Update(Time.unscaledDeltaTime);
-        BeforeFrame?.Invoke(FramesRun);
 
         World.RunStarts();
         RunPhysics();

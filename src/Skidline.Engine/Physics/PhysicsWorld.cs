@@ -37,8 +37,6 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
 
     internal JWorld JitterWorld => _world ??= CreateWorld();
 
-    internal int BodyCount => _bodies.Count;
-
     private JWorld CreateWorld()
     {
         var world = new JWorld

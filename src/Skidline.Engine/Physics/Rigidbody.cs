@@ -1,5 +1,3 @@
-using JBody = Jitter2.Dynamics.RigidBody;
-
 namespace Skidline.Engine.Physics;
 
 /// <summary>Puts an object (and the colliders on it and its children) under physics control.</summary>
@@ -175,6 +173,4 @@ public sealed partial class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Current.AddBody(this);
 
     protected internal override void OnDisable() => PhysicsWorld.Current.RemoveBody(this);
-
-    internal JBody? Body => _body;
 }

@@ -13,6 +13,8 @@ internal static class TrackGeometry
 
     private const float BarrierThickness = 1f;
     private const int SamplesPerBarrierBox = 4;
+    // Samples are 2 m apart; the collision surface takes every fourth (8 m quads: flat, so nothing is lost).
+    private const int CollisionStride = 4;
 
     /// <summary>The drivable surface: asphalt between two kerb strips, a mesh collider on the "Ground" layer.</summary>
     public static GameObject BuildRoad(TrackPath path, LevelData data, Material material)
@@ -34,11 +36,35 @@ internal static class TrackGeometry
             mesh.AddQuad(a - ra * half, b - rb * half, b + rb * half, a + ra * half, surface);
             mesh.AddQuad(a + ra * half, b + rb * half, b + rb * outer, a + ra * outer, kerb);
         }
-        Mesh built = mesh.ToMesh("RoadMesh");
-        road.AddComponent<MeshFilter>().sharedMesh = built;
+        road.AddComponent<MeshFilter>().sharedMesh = mesh.ToMesh("RoadMesh");
         road.AddComponent<MeshRenderer>().sharedMaterial = material;
-        road.AddComponent<MeshCollider>().sharedMesh = built;
+        road.AddComponent<MeshCollider>().sharedMesh = BuildRoadCollision(path, outer);
         return road;
+    }
+
+    /// <summary>
+    /// The road's collision surface: the same flat strip as the drawn road, in far fewer and larger triangles
+    /// (each triangle is a shape the physics tests the cars against).
+    /// </summary>
+    private static Mesh BuildRoadCollision(TrackPath path, float halfWidth)
+    {
+        var mesh = new MeshBuilder();
+        int last = path.Closed ? path.Count : path.Count - 1;
+        int rows = (last + CollisionStride - 1) / CollisionStride;
+        for (int r = 0; r <= rows; r++)
+        {
+            int i = Math.Min(r * CollisionStride, last) % path.Count;
+            if (!path.Closed && r == rows) i = path.Count - 1;
+            mesh.AddVertex(path.Point(i) - path.Right(i) * halfWidth, Color.white);
+            mesh.AddVertex(path.Point(i) + path.Right(i) * halfWidth, Color.white);
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int bl = 2 * r, br = bl + 1, fl = bl + 2, fr = bl + 3;
+            mesh.AddTriangle(bl, fl, br);
+            mesh.AddTriangle(br, fl, fr);
+        }
+        return mesh.ToMesh("RoadCollision");
     }
 
     /// <summary>Walls on both sides, beyond the grass verge: box colliders overlapping along the curve, one merged mesh to draw.</summary>

@@ -29,7 +29,7 @@ public sealed class LiveRankingColumns
         Remember(ranking, closedLoopTrack, laps);
 
         _builder.Clear();
-        for (int n = 1; n <= ranking.Count; n++) _builder.Append(n.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        for (int n = 1; n <= ranking.Count; n++) _builder.Append(n.ToString(CultureInfo.InvariantCulture)).Append('\r');
         Places = _builder.ToString();
 
         _builder.Clear();
