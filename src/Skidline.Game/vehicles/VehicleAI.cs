@@ -26,6 +26,7 @@ public sealed class VehicleAI : Component
 
     private List<Vector3>? _AIWaypoints;
     private BaseController? _controller;
+    private SolidController? _solidController;
     private int _currentWaypoint;
     private float _direction;
     private float _acceleration;
@@ -43,6 +44,7 @@ public sealed class VehicleAI : Component
     protected override void Start()
     {
         _controller = GetComponent<BaseController>();
+        _solidController = GetComponent<SolidController>();
         _raceManager = FindObjectOfType<DriftManager>();
         if (_raceManager != null && _raceManager.AIWaypoints != null)
         {
@@ -138,6 +140,9 @@ public sealed class VehicleAI : Component
 
     public void EvaluateDirection()
     {
+        // A suspension car that is tipped (on a bank, mid-roll) keeps its last heading until it is level again.
+        if (_solidController != null && (_solidController.HorizontalAngle < 0.9f || _solidController.HorizontalAngle > 1.1f))
+            return;
         Vector3 forward = transform.forward;
         forward.Y = 0f;
         Vector3 toTarget = _targetWaypoint - transform.position;

@@ -147,5 +147,19 @@ public sealed class RaycastTests
         Assert.Equal(8f, sphere.distance, 2);
     }
 
+    [Fact]
+    public void RaycastAll_reports_every_collider_along_the_ray_nearest_first()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Box("Far", new Vector3(0f, 0f, 8f), Vector3.One);
+        PhysicsScene.Box("Near", new Vector3(0f, 0f, 3f), Vector3.One);
+        PhysicsScene.Box("Beyond", new Vector3(0f, 0f, 30f), Vector3.One);
+        PhysicsScene.Box("Aside", new Vector3(4f, 0f, 5f), Vector3.One);
+        RaycastHit[] hits = PhysicsApi.RaycastAll(Vector3.Zero, Vector3.UnitZ, 20f);
+        Assert.Equal(new[] { "Near", "Far" }, hits.Select(h => h.collider.name));
+        Assert.Equal(2.5f, hits[0].distance, 3);
+        Assert.Equal(7.5f, hits[1].distance, 3);
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }

@@ -243,4 +243,25 @@ public sealed class RigidbodyTests
         Assert.True(PhysicsApi.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal(y + 0.5f, hit.point.Y, 3);
     }
+
+    [Fact]
+    public void Copies_of_a_template_get_their_own_bodies()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Floor();
+        GameObject template = GameObject.NewTemplate("Crate");
+        template.AddComponent<Rigidbody>().mass = 5f;
+        new GameObject("Shell", template.transform).AddComponent<BoxCollider>();
+        scene.Step(5);
+        GameObject first = EngineObject.Instantiate(template, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        GameObject second = EngineObject.Instantiate(first, new Vector3(5f, 6f, 0f), Quaternion.Identity);
+        second.GetComponent<Rigidbody>()!.velocity = new Vector3(1f, 0f, 0f);
+        scene.Run(3f);
+        Assert.Equal(new Vector3(0f, 0f, 0f), template.transform.position);
+        Assert.Equal(0.5f, first.transform.position.Y, 1);
+        Assert.Equal(0f, first.transform.position.X, 2);
+        Assert.Equal(0.5f, second.transform.position.Y, 1);
+        Assert.True(second.transform.position.X > 5.5f, "the copy moved on its own");
+        Assert.Same(second.GetComponent<Rigidbody>(), second.GetComponentInChildren<BoxCollider>()!.attachedRigidbody);
+    }
 }

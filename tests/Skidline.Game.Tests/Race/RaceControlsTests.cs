@@ -1,0 +1,115 @@
+using Skidline.Engine.Physics;
+using Skidline.Engine.UI;
+using Skidline.Game.Race;
+using Skidline.Game.Tests.TestSupport;
+
+namespace Skidline.Game.Tests.Race;
+
+public sealed class RaceControlsTests : IDisposable
+{
+    private readonly HeadlessGame _game = new();
+
+    public void Dispose()
+    {
+        DriftManager.FindRespawnTarget = null;
+        _game.Dispose();
+    }
+
+    private sealed class OnlineLobby : IGenericLobbyManager
+    {
+        public int MaxPlayers => 4;
+        public void ReturnToLobby() { }
+        public void ReturnToStartScreen() { }
+    }
+
+    [Fact]
+    public void In_network_mode_the_local_set_up_and_handlers_refuse_with_an_error()
+    {
+        DriftManager.FindNetworkLobby = () => new OnlineLobby();
+        DriftManager race = RaceFixture.Manager(r => r.TestHumanPlayers = [RaceFixture.Template("Car1", bot: false)]);
+        _game.Step();
+
+        Assert.True(race.IsNetworkMode);
+        Assert.Empty(race.Players);
+        Assert.Empty(LocalLobbyManager.Instance.Players());
+        Assert.False(race.IsPlaying);
+
+        race.ManagerStart();
+        race.InitPlayers();
+        race.EnableControlForPlayers();
+        race.UpdateCountdownText("2");
+        Assert.Equal(4, _game.Log.Count("This function should not be called in network mode"));
+        Assert.Equal("", race.StartGameCountdown!.text);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]  // the button respawns "the" human car: with two there is no telling which
+    public void The_respawn_button_is_bound_only_for_a_single_human_car_that_can_respawn(int humans, bool shown)
+    {
+        int respawns = 0;
+        DriftManager.FindRespawnTarget = _ => () => respawns++;
+        GameObject human = RaceFixture.Template("Car1", bot: false);
+        var button = new GameObject("Respawn").AddComponent<Button>();
+        DriftManager race = RaceFixture.Manager(r =>
+        {
+            r.TestHumanPlayers = Enumerable.Repeat(human, humans).ToArray();
+            r.RespawnButton = button;
+        });
+        _game.Step();
+
+        Assert.Equal(shown, button.gameObject.activeSelf);
+        button.onClick.Invoke();
+        Assert.Equal(shown ? 1 : 0, respawns);
+    }
+
+    [Fact]
+    public void A_car_that_cannot_respawn_leaves_the_button_hidden()
+    {
+        DriftManager.FindRespawnTarget = _ => null;
+        var button = new GameObject("Respawn").AddComponent<Button>();
+        RaceFixture.Manager(r =>
+        {
+            r.TestHumanPlayers = [RaceFixture.Template("Car1", bot: false)];
+            r.RespawnButton = button;
+        });
+        _game.Step();
+        Assert.False(button.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_collisions_makes_the_cars_layer_ignore_itself(bool noCollisions)
+    {
+        int actors = LayerMask.NameToLayer("Actors");
+        RaceFixture.Manager(r => r.NoCollisions = noCollisions);
+        _game.Step();
+        Assert.Equal(noCollisions, Physics.GetIgnoreLayerCollision(actors, actors));
+    }
+
+    [Fact]
+    public void Humans_listen_to_the_input_slot_of_their_position_and_computer_cars_to_none()
+    {
+        GameObject human = RaceFixture.Template("Car1", bot: false);
+        GameObject bot = RaceFixture.Template("Car2", bot: true, "A", "B", "C");
+        DriftManager race = RaceFixture.Manager(r => { r.TestHumanPlayers = [human, human]; r.TestBotPlayers = [bot]; });
+        _game.Step(2);
+
+        Assert.Equal((0, 1, -1), (race.Car(0).LastControllerId, race.Car(1).LastControllerId, race.Car(2).LastControllerId));
+        Assert.All(race.Players.Values, c => Assert.True(c.IsPlaying));
+    }
+
+    [Fact]
+    public void Autodrive_hands_the_players_car_to_a_computer_driver_without_an_input_slot()
+    {
+        Skidline.Game.GameOptions.Autodrive = true;
+        GameObject human = RaceFixture.Template("Car1", bot: false);
+        DriftManager race = RaceFixture.Manager(r => r.TestHumanPlayers = [human]);
+        _game.Step(2);
+
+        Assert.True(race.Car(0).GetComponent<Skidline.Game.Vehicles.VehicleAI>()!.Active);
+        Assert.Equal(-1, race.Car(0).LastControllerId);
+        Assert.Equal("You 1", race.Car(0).name);
+    }
+}
