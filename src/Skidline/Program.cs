@@ -27,12 +27,14 @@ internal static class Program
         using IDisposable? console = cl.LogToConsole ? Log.ToConsole() : null;
         using IDisposable logFile = Log.ToFile(Path.Combine(Application.persistentDataPath, "skidline.log"));
 
-        string prefsPath = cl.PrefsPath ?? PlayerPrefs.DefaultPath();
+        // The level check writes the level it races; it must not touch the player's saved progress.
+        string prefsPath = cl.PrefsPath ?? (cl.ValidateLevels ? ValidationPrefsPath() : PlayerPrefs.DefaultPath());
         PlayerPrefs.Open(prefsPath);
         try
         {
             if (cl.DumpPrefs) return DumpPrefs();
             SceneManager.SetBuildList(BuildList.Create());
+            if (cl.ValidateLevels) return Skidline.Game.Content.LevelValidation.Run();
             GameOptions.Autodrive = cl.Autodrive;
             return Play(cl);
         }
@@ -40,6 +42,15 @@ internal static class Program
         {
             PlayerPrefs.Close();
         }
+    }
+
+    private static string ValidationPrefsPath()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-validate-levels");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "prefs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".db");
+        File.Delete(path);
+        return path;
     }
 
     private static int DumpPrefs()

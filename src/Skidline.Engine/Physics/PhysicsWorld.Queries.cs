@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Rays farther than this are cast without a limit (the tree needs a finite end point).</summary>
     private const float UnlimitedDistance = 1e6f;
+    internal static bool UseLibraryWalk = Environment.GetEnvironmentVariable("SKID_LIBWALK") != null;
 
     private static bool AcceptShape(IDynamicTreeProxy proxy)
     {
@@ -68,10 +69,9 @@ internal sealed partial class PhysicsWorld
 
     private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
-        DynamicTree tree = _world!.DynamicTree;
-        return maxDistance >= UnlimitedDistance
-            ? tree.RayCast(origin, dir, PreFilter, PostFilter, out proxy, out normal, out lambda)
-            : tree.RayCast(origin, dir, maxDistance, PreFilter, PostFilter, out proxy, out normal, out lambda);
+        float limit = maxDistance >= UnlimitedDistance ? float.MaxValue : maxDistance;
+        if (UseLibraryWalk) return _world!.DynamicTree.RayCast(origin, dir, limit, PreFilter, PostFilter, out proxy, out normal, out lambda);
+        return WalkRay(_world!.DynamicTree, origin, dir, limit, out proxy, out normal, out lambda);
     }
 
     private static Vector3 EdgeNudge(Vector3 dir)

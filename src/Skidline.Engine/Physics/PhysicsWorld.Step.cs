@@ -2,29 +2,44 @@ namespace Skidline.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
+    /// <summary>Time per stage of the step, for benchmarks and the debug overlay; off unless switched on.</summary>
+    internal PhysicsStageTimes StageTimes { get; } = new();
+
     /// <summary>One physics step, after every FixedUpdate: scene changes in, forces, the solver, poses out, callbacks.</summary>
     public void FixedStep(float dt)
     {
         if (_world == null && _bodies.Count == 0 && _statics.Count == 0 && _dirty.Count == 0) return;
         Jitter2.World world = JitterWorld;
+        PhysicsStageTimes times = StageTimes;
+        long mark = times.Begin();
         SyncStatics();
         Resolve();
-        UpdateWheels(dt);
+        mark = times.Lap(PhysicsStage.Sync, mark);
+        ProbeWheels();
+        mark = times.Lap(PhysicsStage.WheelRays, mark);
+        for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyForces(dt);
+        mark = times.Lap(PhysicsStage.TyreForces, mark);
         Vector3 gravity = Physics.gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
+        mark = times.Lap(PhysicsStage.Prepare, mark);
         world.Step(dt, multiThread: false);
+        mark = times.Lap(PhysicsStage.Solver, mark);
+        times.AddSolverStages(world.DebugTimings);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
+        mark = times.Lap(PhysicsStage.WriteBack, mark);
         _filter.Triggers.EndStep(_events);
         _filter.Collisions.EndStep(_events);
+        mark = times.Lap(PhysicsStage.Contacts, mark);
         DispatchContacts();
+        times.Lap(PhysicsStage.Callbacks, mark);
     }
 
-    private void UpdateWheels(float dt)
+    /// <summary>Every wheel finds the ground first, so each knows how many wheels share its body's weight when the
+    /// forces are worked out.</summary>
+    private void ProbeWheels()
     {
         if (_wheels.Count == 0) return;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i]._groundedWheels = 0;
-        // First every wheel finds the ground, so each knows how many wheels share its body's weight.
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe();
-        for (int i = 0; i < _wheels.Count; i++) _wheels[i].ApplyForces(dt);
     }
 }

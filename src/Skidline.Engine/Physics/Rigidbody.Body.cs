@@ -26,6 +26,8 @@ public sealed partial class Rigidbody
     [NonSerialized] private Vector3 _movePosition;
     [NonSerialized] private Quaternion _moveRotation;
     [NonSerialized] private bool _wasActive;
+    [NonSerialized] private Vector3 _sweepHalfExtents;
+    [NonSerialized] private float _sweepRadius;
 
     /// <summary>Body friction for scraping contacts (the game's tyres grip through wheel colliders instead).</summary>
     private const float BodyFriction = 0.6f;
@@ -38,8 +40,8 @@ public sealed partial class Rigidbody
         body.AffectedByGravity = false;
         body.Friction = BodyFriction;
         body.Restitution = 0f;
-        // Cars hit thin road triangles at 30 m/s and more; sweeping keeps them from sinking through for a step.
-        body.EnableCcd = true;
+        // Sweeping starts off; each step turns it on only while the body moves fast enough to need it (UpdateSweeping).
+        body.EnableCcd = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = AllowedMotion(_constraints);
         _body = body;
@@ -100,6 +102,7 @@ public sealed partial class Rigidbody
             for (int s = 0; s < c._shapes.Length; s++) body.AddShape(c._shapes[s], MassInertiaUpdateMode.Preserve);
         }
         ApplyMassProperties();
+        MeasureForSweeping();
     }
 
     /// <summary>Mass and inertia from the solid shapes, scaled to this body's mass.</summary>
@@ -124,6 +127,57 @@ public sealed partial class Rigidbody
             ? JSymmetricMatrix.Multiply(sum, _mass / shapeMass)
             : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, _mass / 6f);
         body.SetMassInertia(scaled, _mass);
+    }
+
+    /// <summary>How thick the body is along each of its own axes (the thickest solid shape per axis, half sizes) and how
+    /// far its solid shapes reach from the centre of mass: what a step's motion is compared with for sweeping.</summary>
+    private void MeasureForSweeping()
+    {
+        Vector3 half = Vector3.Zero;
+        float reach = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.isTrigger || c._shapes == null) continue;
+            for (int s = 0; s < c._shapes.Length; s++)
+            {
+                // The box in the body's own frame: the shapes are placed relative to the centre of mass.
+                c._shapes[s].CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+                Vector3 min = box.Min, max = box.Max;
+                half = Vector3.Max(half, (max - min) * 0.5f);
+                reach = MathF.Max(reach, Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length());
+            }
+        }
+        _sweepHalfExtents = half;
+        _sweepRadius = reach;
+    }
+
+    // A body whose step moves it less than half its half-thickness along each of its own axes cannot pass a thin
+    // triangle or wall: the contact found after the step still pushes it back the way it came. Faster than that it is
+    // swept. Sweeping costs most of a car's physics step, and a racing car goes fast along its long axis, where it is
+    // thick, so it is rarely needed. It switches off only well below the limit, so a body near it does not flicker.
+    internal static long DebugSwept, DebugPrepared, DebugResynced;
+    private const float SweepOnFraction = 0.5f, SweepOffFraction = 0.35f;
+
+    /// <summary>Turns sweeping (continuous collision) on for this step when the body's motion needs it, off when not.</summary>
+    private void UpdateSweeping(JBody body, Vector3 velocity, Vector3 angularVelocity, Quaternion rotation, float dt)
+    {
+        Vector3 half = _sweepHalfExtents;
+        if (half == Vector3.Zero)
+        {
+            // Nothing solid: nothing to sweep.
+            if (body.EnableCcd) body.EnableCcd = false;
+            return;
+        }
+        Vector3 travel = Vector3.Abs(Vector3.Transform(velocity, Quaternion.Conjugate(rotation))) * dt;
+        // Turning moves the far corners too; count that along every axis.
+        travel += new Vector3(angularVelocity.Length() * _sweepRadius * dt);
+        float fraction = body.EnableCcd ? SweepOffFraction : SweepOnFraction;
+        Vector3 limit = half * fraction;
+        bool needed = travel.X > limit.X || travel.Y > limit.Y || travel.Z > limit.Z;
+        if (needed != body.EnableCcd) body.EnableCcd = needed;
+        if (needed) DebugSwept++;
+        DebugPrepared++;
     }
 
     private void PlaceBodyAtTransform()
@@ -171,6 +225,7 @@ public sealed partial class Rigidbody
         }
         if (t._version != _syncedVersion)
         {
+            DebugResynced++;
             Quaternion rot = t.rotation;
             body.Position = BodyOrigin(t.position, rot);
             body.Orientation = rot;
@@ -200,6 +255,7 @@ public sealed partial class Rigidbody
         ref RigidBodyData data = ref body.Data;
         data.Velocity = v;
         data.AngularVelocity = w;
+        UpdateSweeping(body, v, w, body.Orientation, dt);
     }
 
     private void ClearFrozenAxes(ref Vector3 v, ref Vector3 w)
@@ -232,6 +288,7 @@ public sealed partial class Rigidbody
             w = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
         }
         body.AngularVelocity = w;
+        UpdateSweeping(body, body.Velocity, w, _kinematicRotation, dt);
         _kinematicPosition = target;
         _kinematicRotation = targetRot;
         _syncedVersion = t._version;

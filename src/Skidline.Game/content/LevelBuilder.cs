@@ -8,29 +8,30 @@ namespace Skidline.Game.Content;
 /// the chase camera.</summary>
 public static class LevelBuilder
 {
-    public static void Build(int level) => Build(LevelLibrary.Load(level));
+    /// <summary>Builds a level from its own data file; a broken file sends the game back to the level map.</summary>
+    public static void Build(int level)
+    {
+        if (LevelLoader.TryLoad(level, out LevelData? data)) Build(data);
+    }
 
     public static DriftManager Build(LevelData data)
     {
         LevelLayers.Define();
         var path = new TrackPath(data.Points, data.ClosedLoop);
         var material = new Material { color = Color.white, vertexColors = true };
-        Bounds area = AreaOf(path, data);
 
         Scenery.BuildSky(data);
-        TrackGeometry.BuildRoad(path, data, material);
-        TrackGeometry.BuildBarriers(path, data, material);
-        Scenery.BuildGround(area, material);
-        Scenery.BuildKillFloor(area);
-        Scenery.BuildProps(path, data, area, material);
+        TrackProfile profile = TrackFeatures.Build(path, data, material);
 
         var humans = new List<GameObject>();
         var bots = new List<GameObject>();
         CarRoster.RegisterAll(data, humans, bots);
+        TrackFeatures.TuneBots(data, bots);
 
         GameObject[] checkpoints = TrackMarkers.BuildCheckpoints(path, data, out _);
-        GameObject waypoints = TrackMarkers.BuildWaypoints(path, data);
-        Vector3[] grid = TrackMarkers.BuildStartPositions(path, data, data.Cars.Count, out int heading);
+        TrackFeatures.FitCheckpoints(profile, data, checkpoints);
+        GameObject waypoints = RacingLine.Build(profile, data);
+        Vector3[] grid = TrackMarkers.BuildStartPositions(path, data, TrackFeatures.StartSlots(data), out int heading);
 
         var inputObject = new GameObject("InputManager");
         InputManager input = inputObject.AddComponent<InputManager>();
@@ -44,7 +45,7 @@ public static class LevelBuilder
         race.TestHumanPlayers = humans.ToArray();
         race.TestBotPlayers = bots.ToArray();
         race.ClosedLoopTrack = data.ClosedLoop;
-        race.Laps = data.Laps;
+        race.Laps = data.ClosedLoop ? data.Laps : 1;
         race.StartGameCountDownTime = data.CountdownSeconds;
         race.AS = managerObject.AddComponent<AudioSource>();
         race.Count = Synth.Tick();
@@ -67,19 +68,5 @@ public static class LevelBuilder
         camera.farClipPlane = 1500f;
         lens.AddComponent<AudioListener>();
         rig.AddComponent<Ulx_VehicleCamera>();
-    }
-
-    private static Bounds AreaOf(TrackPath path, LevelData data)
-    {
-        Vector3 min = path.Point(0), max = path.Point(0);
-        for (int i = 1; i < path.Count; i++)
-        {
-            min = Vector3.Min(min, path.Point(i));
-            max = Vector3.Max(max, path.Point(i));
-        }
-        float margin = data.RoadWidth * 0.5f + data.KerbWidth + data.Verge + 2f;
-        var area = new Bounds();
-        area.SetMinMax(min - new Vector3(margin, 0f, margin), max + new Vector3(margin, 0f, margin));
-        return area;
     }
 }

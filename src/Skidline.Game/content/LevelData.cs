@@ -35,4 +35,6 @@ public sealed class LevelData
     public List<LevelCar> Cars { get; } = new();
     /// <summary>Control points of the road's centre line, in driving order; the start line is at the first.</summary>
     public List<Vector3> Points { get; } = new();
+    /// <summary>Width and banking per point, open edges, pick-ups, zones and scenery.</summary>
+    public LevelFeatures Features { get; } = new();
 }

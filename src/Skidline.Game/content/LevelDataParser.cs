@@ -55,10 +55,10 @@ public static class LevelDataParser
             case "trees": return Int(p, v => d.Trees = v);
             case "rocks": return Int(p, v => d.Rocks = v);
             case "seed": return Int(p, v => d.Seed = v);
-            case "point": return Vec(p, v => d.Points.Add(v));
+            case "point": return LevelFeatureParser.Point(d, p);
             case "human": return Car(d, p, human: true);
             case "bot": return Car(d, p, human: false);
-            default: return false;
+            default: return LevelFeatureParser.Apply(d, p);
         }
     }
 
@@ -101,13 +101,6 @@ public static class LevelDataParser
         if (p.Length < at + 3 || !TryFloat(p[at], out float r) || !TryFloat(p[at + 1], out float g) || !TryFloat(p[at + 2], out float b))
             return false;
         set(new Color(r, g, b));
-        return true;
-    }
-
-    private static bool Vec(string[] p, Action<Vector3> set)
-    {
-        if (p.Length < 4 || !TryFloat(p[1], out float x) || !TryFloat(p[2], out float y) || !TryFloat(p[3], out float z)) return false;
-        set(new Vector3(x, y, z));
         return true;
     }
 

@@ -83,9 +83,6 @@ public partial class DriftManager : Component
     public bool onceSound1 = true;
     public bool onceSoundGo = true;
 
-    /// <summary>The HUD text that shows the final ranking when the race ends (single-player end screen).</summary>
-    public Text? FinalRankingText;
-
     /// <summary>The race is running: released by the countdown, stopped at the finish or by a lost level.</summary>
     public bool IsPlaying => _isPlaying;
 

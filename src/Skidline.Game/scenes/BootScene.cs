@@ -1,4 +1,6 @@
+using Skidline.Engine.Prefs;
 using Skidline.Game.Content;
+using Skidline.Game.Progress;
 
 namespace Skidline.Game.Scenes;
 
@@ -9,7 +11,20 @@ public static class BootScene
     {
         Log.Info("Skidline starting");
         GameSetup.EnsureReady();
-        // There is no main menu yet: the game starts with the first level.
-        SceneManager.LoadScene(BuildList.FirstLevelIndex);
+        // There is no main menu or level map yet: the game goes straight to the frontier level.
+        PlayFrontierLevel();
+    }
+
+    /// <summary>
+    /// Opens the frontier level the way the level map does when it is tapped (so a win there advances it).
+    /// A level whose track is not made yet opens level 1 instead: a broken level returns to the map, which would
+    /// send the game straight back.
+    /// </summary>
+    public static void PlayFrontierLevel()
+    {
+        int level = Math.Clamp(PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 1), BuildList.FirstLevelIndex, PrefKeys.LastLevel);
+        if (LevelLibrary.ReadText(level) == null) level = BuildList.FirstLevelIndex;
+        PlayerPrefs.SetInt(PrefKeys.ClickedLevel, level);
+        SceneManager.LoadScene(level);
     }
 }

@@ -16,7 +16,7 @@ public static class BuildList
         for (int level = 1; level <= PrefKeys.LastLevel; level++)
         {
             int number = level;
-            // Every level has its own scene; until their tracks are made, levels 2 to 45 race on level 1's data.
+            // Every level has its own scene, built from its own data file (content/levels/levelNN.txt).
             scenes.Add(new SceneEntry("Level" + number.ToString(CultureInfo.InvariantCulture), () => LevelBuilder.Build(number)));
         }
         // Menu scenes are placeholders for now: each goes straight to the first level.

@@ -28,8 +28,14 @@ public static class CarFactory
 
     /// <summary>Makes a car template (kept outside the game until copied). A human car is tagged "Player" for the
     /// chase camera and takes its controls from the input manager once enabled; a computer car carries a driver.</summary>
-    public static GameObject BuildCarTemplate(string name, Color bodyColor, bool human)
+    public static GameObject BuildCarTemplate(string name, Color bodyColor, bool human) =>
+        BuildCarTemplate(name, (Color?)bodyColor, human);
+
+    /// <summary>Makes the template of a garage car ("Car1" … "Car12" get their own body and wheels; any other name the
+    /// plain body) in the given paint, or the car's own when none is given.</summary>
+    public static GameObject BuildCarTemplate(string name, Color? bodyColor, bool human)
     {
+        CarModel? model = CarCatalog.TryGet(name, out CarModel? found) ? found : null;
         GameObject car = GameObject.NewTemplate(name);
         if (human) car.tag = LevelTags.Player;
         int actors = LayerMask.NameToLayer(LevelLayers.Actors);
@@ -41,17 +47,34 @@ public static class CarFactory
         body.angularDrag = 3f;
         body.centerOfMass = new Vector3(0f, 0.45f, 0f);
 
+        float rideHeight = model?.RideHeight ?? HullBottom;
+        Vector3 hullSize = model?.BodySize ?? new Vector3(2f * HalfWidth, 0.8f, 2f * HalfLength);
         // The hull box rides just above the road on the suspension; the cabin box keeps a flipped car off its roof.
         BoxCollider hull = car.AddComponent<BoxCollider>();
-        hull.center = new Vector3(0f, HullBottom + 0.4f, 0f);
-        hull.size = new Vector3(2f * HalfWidth, 0.8f, 2f * HalfLength);
+        hull.center = new Vector3(0f, rideHeight + 0.5f * hullSize.Y, 0f);
+        hull.size = hullSize;
         BoxCollider cabin = car.AddComponent<BoxCollider>();
-        cabin.center = new Vector3(0f, 1.15f, -0.3f);
-        cabin.size = new Vector3(1.5f, 0.4f, 2f);
-        WheelCollider frontLeft = AddSuspension(car.transform, "SuspensionFL", new Vector3(-WheelTrack, AnchorHeight, WheelBase));
-        WheelCollider frontRight = AddSuspension(car.transform, "SuspensionFR", new Vector3(WheelTrack, AnchorHeight, WheelBase));
-        WheelCollider rearLeft = AddSuspension(car.transform, "SuspensionRL", new Vector3(-WheelTrack, AnchorHeight, -WheelBase));
-        WheelCollider rearRight = AddSuspension(car.transform, "SuspensionRR", new Vector3(WheelTrack, AnchorHeight, -WheelBase));
+        if (model != null)
+        {
+            CabinShape c = model.Cabin;
+            cabin.center = new Vector3(0f, model.HullTop + 0.5f * c.Height, 0.5f * (c.Rear + c.Front));
+            cabin.size = new Vector3(c.Width, c.Height, MathF.Max(0.2f, c.Front - c.Rear));
+        }
+        else
+        {
+            cabin.center = new Vector3(0f, 1.15f, -0.3f);
+            cabin.size = new Vector3(1.5f, 0.4f, 2f);
+        }
+        var wheels = new WheelCollider[4];
+        for (int slot = 0; slot < 4; slot++)
+        {
+            // The spring holds the wheel half way through its travel when the car stands on the road.
+            Vector3 anchor = model != null
+                ? model.WheelCentre(slot) + Vector3.UnitY * (0.5f * SuspensionTravel)
+                : new Vector3(slot % 2 == 0 ? -WheelTrack : WheelTrack, AnchorHeight, slot < 2 ? WheelBase : -WheelBase);
+            wheels[slot] = AddSuspension(car.transform, SuspensionNames[slot], anchor, model?.WheelRadius ?? WheelRadius);
+        }
+        WheelCollider frontLeft = wheels[0], frontRight = wheels[1], rearLeft = wheels[2], rearRight = wheels[3];
 
         CarController controller = car.AddComponent<CarController>();
         controller.MaximumVelocity = 34f;
@@ -61,20 +84,15 @@ public static class CarFactory
         controller.OffroadFactor = 2f;
         controller.CenterOfMass = new Vector3(0f, -0.6f, 0f);
         // The hull rides above the road, so "grounded" allows for the suspension gap.
-        controller.CarGroundDistance = HullBottom + 0.15f;
+        controller.CarGroundDistance = rideHeight + 0.15f;
         if (!human)
         {
             VehicleAI driver = car.AddComponent<VehicleAI>();
             driver.MinimalDistanceToNextWaypoint = 12;
         }
 
-        var material = new Material(name + "Paint") { color = Color.white, vertexColors = true };
-        AddMesh(car.transform, "Body", BuildBody(bodyColor), material, Vector3.Zero, Quaternion.Identity);
-        Mesh wheel = BuildWheel();
-        AddWheel(car.transform, "WheelFL", wheel, material, frontLeft, mirrored: true);
-        AddWheel(car.transform, "WheelFR", wheel, material, frontRight, mirrored: false);
-        AddWheel(car.transform, "WheelRL", wheel, material, rearLeft, mirrored: true);
-        AddWheel(car.transform, "WheelRR", wheel, material, rearRight, mirrored: false);
+        if (model != null) AddCatalogBody(car.transform, model, bodyColor, wheels);
+        else AddPlainBody(car.transform, name, bodyColor ?? Color.white, frontLeft, frontRight, rearLeft, rearRight);
         CarCameraConfig view = car.AddComponent<CarCameraConfig>();
         view.automatic = false;
         view.distance = 8f;
@@ -82,15 +100,44 @@ public static class CarFactory
         return car;
     }
 
+    private static readonly string[] SuspensionNames = ["SuspensionFL", "SuspensionFR", "SuspensionRL", "SuspensionRR"];
+
+    /// <summary>The garage car's own body; its wheel meshes follow the suspension.</summary>
+    private static void AddCatalogBody(Transform car, CarModel model, Color? paint, WheelCollider[] wheels)
+    {
+        GameObject look = CarCatalog.BuildBody(model, paint, car);
+        for (int slot = 0; slot < 4; slot++)
+        {
+            Transform? part = look.transform.Find(CarBodies.WheelNames[slot]);
+            if (part == null) continue;
+            WheelVisual visual = part.gameObject.AddComponent<WheelVisual>();
+            visual.Wheel = wheels[slot];
+            // The garage's wheels look the same from either side.
+            visual.Mirrored = false;
+        }
+    }
+
+    private static void AddPlainBody(Transform car, string name, Color paint, WheelCollider frontLeft, WheelCollider frontRight,
+        WheelCollider rearLeft, WheelCollider rearRight)
+    {
+        var material = new Material(name + "Paint") { color = Color.white, vertexColors = true };
+        AddMesh(car, "Body", BuildBody(paint), material, Vector3.Zero, Quaternion.Identity);
+        Mesh wheel = BuildWheel();
+        AddWheel(car, "WheelFL", wheel, material, frontLeft, mirrored: true);
+        AddWheel(car, "WheelFR", wheel, material, frontRight, mirrored: false);
+        AddWheel(car, "WheelRL", wheel, material, rearLeft, mirrored: true);
+        AddWheel(car, "WheelRR", wheel, material, rearRight, mirrored: false);
+    }
+
     /// <summary>A wheel's spring and tyre: the tyres give the grip that makes the car follow its nose, and let it
     /// slide when a turn asks for more than they hold.</summary>
-    private static WheelCollider AddSuspension(Transform parent, string name, Vector3 anchor)
+    private static WheelCollider AddSuspension(Transform parent, string name, Vector3 anchor, float radius)
     {
         var part = new GameObject(name, parent);
         part.layer = parent.gameObject.layer;
         part.transform.localPosition = anchor;
         WheelCollider wheel = part.AddComponent<WheelCollider>();
-        wheel.radius = WheelRadius;
+        wheel.radius = radius;
         wheel.suspensionDistance = SuspensionTravel;
         wheel.suspensionSpring = new JointSpring { spring = 90000f, damper = 6000f, targetPosition = 0.5f };
         wheel.sidewaysFriction = new WheelFrictionCurve

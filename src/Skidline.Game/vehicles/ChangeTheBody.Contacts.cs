@@ -1,3 +1,8 @@
+using Skidline.Engine.Audio;
+using Skidline.Engine.Prefs;
+using Skidline.Engine.Tween;
+using Skidline.Game.Audio;
+using Skidline.Game.Progress;
 using Skidline.Game.Race;
 
 namespace Skidline.Game.Vehicles;
@@ -5,10 +10,35 @@ namespace Skidline.Game.Vehicles;
 public sealed partial class ChangeTheBody
 {
     private const float HintTimeScale = 0.2f;
+    private const int CoinValue = 10;
+    private SoundManager? _soundManager;
 
-    private void FindSoundManager()
+    private void FindSoundManager() => _soundManager = SoundManager.instance ?? FindObjectOfType<SoundManager>();
+
+    /// <summary>Puts the coin counter's panel back to its normal size after the pick-up bounce.</summary>
+    public void ResetScale()
     {
-        // The level's sound manager plays the coin sound; found once on the first frame.
+        Transform? panel = CoinPanel();
+        if (panel != null) panel.localScale = Vector3.One;
+    }
+
+    private static Transform? CoinPanel() => DriftManager.instance?.CoinText?.transform.parent;
+
+    private void PickUpCoin(GameObject coin)
+    {
+        DriftManager.instance?.AddCoins(CoinValue);
+        Transform? panel = CoinPanel();
+        if (panel != null) Tweener.ScaleTo(panel, new Vector3(1.1f, 1.1f, 1.1f), 0.1f, Ease.OutQuad);
+        Invoke(nameof(ResetScale), 0.15f);
+        Destroy(coin);
+        // The coin sound follows the player's sound choice only once it has been set to on.
+        if (PlayerPrefs.GetString(PrefKeys.SoundMusic) == "On")
+            (_soundManager ?? SoundManager.instance)?.PlaySound(CoinSound ?? Synth.Coin(), transform.position, true);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.CompareTag("Ground")) DriftManager.instance?.ShowLosePanel();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -17,6 +47,9 @@ public sealed partial class ChangeTheBody
         DriftManager? race = DriftManager.instance;
         switch (go.tag)
         {
+            case "Coin":
+                PickUpCoin(go);
+                break;
             case "right":
                 Time.timeScale = HintTimeScale;
                 race?.Right?.SetActive(true);

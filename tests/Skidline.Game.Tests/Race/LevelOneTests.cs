@@ -37,6 +37,19 @@ public sealed class LevelOneTests : IDisposable
         Assert.Equal(9, LayerMask.NameToLayer("Ground"));
     }
 
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 3)]
+    [InlineData(99, 45)]
+    public void Booting_opens_the_frontier_level_as_if_it_had_been_picked_on_the_map(int? frontier, int expected)
+    {
+        if (frontier is int f) Skidline.Engine.Prefs.PlayerPrefs.SetInt("CurrentLevel", f);
+        DriftManager race = Boot(0);
+        Assert.Equal(expected, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(expected, Skidline.Engine.Prefs.PlayerPrefs.GetInt("ClickedLevel", 0));
+        Assert.Equal("LEVEL " + expected, race.LevelNumber!.text);
+    }
+
     [Fact]
     public void Level_one_puts_the_player_and_three_computer_cars_on_the_grid_behind_ordered_checkpoints()
     {

@@ -92,9 +92,20 @@ public static class RaceFixture
         race.ScoreText3 = Label("Laps");
         race.LevelNumber = Label("Level");
         race.StartGameCountdown = Label("Countdown");
+        race.WinPanel = Panel("WinPanel");
+        race.losePanel = Panel("LosePanel");
+        race.WinText = Label("WinText");
+        race.LossText = Label("LossText");
         configure?.Invoke(race);
         go.SetActive(true);
         return race;
+    }
+
+    private static GameObject Panel(string name)
+    {
+        var panel = new GameObject(name);
+        panel.SetActive(false);
+        return panel;
     }
 
     public static Skidline.Engine.UI.Text Label(string name) => new GameObject(name).AddComponent<Skidline.Engine.UI.Text>();

@@ -42,6 +42,13 @@ public sealed class RaceLoopTests : IDisposable
     public void The_leaders_finish_ends_the_race_freezes_everyone_and_a_computer_win_is_a_loss()
     {
         DriftManager race = Race();
+        float timeScaleAtEndScreen = 0f;
+        Action<string> endScreen = race.OnShowEndGameScreen!;
+        race.OnShowEndGameScreen = text =>
+        {
+            timeScaleAtEndScreen = Time.timeScale;
+            endScreen(text);
+        };
         race.Car(1).ScoreOverride = 12;  // 4 checkpoints x 3 laps
         race.Car(0).ScoreOverride = 11;
         _game.Step();
@@ -51,10 +58,12 @@ public sealed class RaceLoopTests : IDisposable
         Assert.Equal(1, race.Car(1).FinalRank);
         Assert.Equal(0, race.Car(0).FinalRank);  // the human's own finish is never awaited
         Assert.All(race.Players.Values, c => Assert.False(c.IsPlaying));
-        Assert.Equal(1.2f, Time.timeScale);
+        // The finish speeds time up; the result screen then puts it back to normal.
+        Assert.Equal((1.2f, 1f), (timeScaleAtEndScreen, Time.timeScale));
         Assert.StartsWith("FINISHED IN ", race.finalRank);
         Assert.EndsWith(" SECS\r\nBlaze2\r\nYou 1\r\nBlaze3", race.finalRank);
-        Assert.True(race.EndGamePanel!.activeSelf);
+        Assert.Equal((false, true), (race.WinPanel!.activeSelf, race.losePanel!.activeSelf));
+        Assert.Equal((race.finalRank, race.finalRank), (race.WinText!.text, race.LossText!.text));
         Assert.Contains(race.finalRank, _game.Log.Entries.Select(e => e.Message));
 
         // Ended once: later frames change nothing.
@@ -84,6 +93,7 @@ public sealed class RaceLoopTests : IDisposable
         Assert.Equal(3, race.Car(1).FinalRank);
         Assert.False(race.IsPlaying);
         Assert.True(race.Win);
+        Assert.True(race.WinPanel!.activeSelf);
         Assert.EndsWith("\r\nYou 1\r\nBlaze3\r\nBlaze2", race.finalRank);
     }
 

@@ -13,7 +13,8 @@ public sealed class CarFactoryTests
     public void Template_is_a_complete_car_on_the_actors_layer(bool human)
     {
         using var scene = new VehicleScene();
-        GameObject template = CarFactory.BuildCarTemplate("Car1", Color.red, human);
+        // A name outside the garage gets the plain body: one body mesh and four wheels.
+        GameObject template = CarFactory.BuildCarTemplate("Rival", Color.red, human);
         Assert.True(template.isTemplate);
         Assert.Equal(LayerMask.NameToLayer(LevelLayers.Actors), template.layer);
         Assert.Equal(human ? LevelTags.Player : "Untagged", template.tag);
@@ -37,7 +38,7 @@ public sealed class CarFactoryTests
     [Fact]
     public void Every_face_of_the_body_points_away_from_the_car()
     {
-        GameObject template = CarFactory.BuildCarTemplate("Car1", Color.blue, human: true);
+        GameObject template = CarFactory.BuildCarTemplate("Rival", Color.blue, human: true);
         Mesh body = template.transform.Find("Body")!.GetComponent<MeshFilter>()!.sharedMesh!;
         Vector3 centre = new(0f, 0.8f, 0f);
         int[] t = body.triangles;
@@ -52,12 +53,18 @@ public sealed class CarFactoryTests
         }
     }
 
-    [Fact]
-    public void The_car_drives_like_an_arcade_car_on_a_flat_road()
+    [Theory]
+    [InlineData("Rival")]
+    [InlineData("Car1")]   // standard
+    [InlineData("Car8")]   // monster: big wheels, high body
+    [InlineData("Car12")]  // buggy
+    public void The_car_drives_like_an_arcade_car_on_a_flat_road(string name)
     {
         using var scene = new VehicleScene();
         scene.AddFloor();
-        GameObject template = CarFactory.BuildCarTemplate("Car1", Color.red, human: true);
+        float radius = CarCatalog.TryGet(name, out CarModel? model) ? model.WheelRadius : 0.36f;
+        string wheelPath = model != null ? name + "/" : "";
+        GameObject template = CarFactory.BuildCarTemplate(name, Color.red, human: true);
         GameObject copy = EngineObject.Instantiate(template, new Vector3(0f, 0.02f, 0f), Quaternion.Identity);
         CarController car = copy.GetComponent<CarController>()!;
         car.EnableControls(-1);
@@ -66,7 +73,7 @@ public sealed class CarFactoryTests
         scene.RunSeconds(0.5f);
         Assert.True(car.IsGrounded);
         foreach (string wheel in new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" })
-            Assert.InRange(copy.transform.Find(wheel)!.position.Y, 0.3f, 0.42f);
+            Assert.InRange(copy.transform.Find(wheelPath + wheel)!.position.Y, radius - 0.06f, radius + 0.06f);
 
         scene.Host.BeforeFrame = _ => car.CurrentGasPedalAmount = 1f;
         scene.RunSeconds(2f);

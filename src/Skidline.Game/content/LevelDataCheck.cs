@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Skidline.Game.Content;
+
+/// <summary>
+/// Reads a level's data file and lists what makes it unplayable: a missing file, lines that cannot be read, too
+/// few start slots for the cars, too few checkpoints, or a centre line with a gap or a cliff in it.
+/// </summary>
+public static class LevelDataCheck
+{
+    /// <summary>Two centre-line points farther apart than this leave a gap the road cannot be trusted to bridge.</summary>
+    public const float MaxPointGap = 120f;
+
+    /// <summary>Steepest climb or drop between two centre-line points, as height per metre.</summary>
+    public const float MaxGrade = 0.25f;
+
+    /// <summary>The data of a file's text and the problems found in it; data is null only when there is no text.</summary>
+    public static List<string> Problems(string? text, out LevelData? data)
+    {
+        var problems = new List<string>();
+        data = null;
+        if (text == null)
+        {
+            problems.Add("the file is missing");
+            return problems;
+        }
+        if (text.Contains('\0'))
+        {
+            problems.Add("the file is not readable text");
+            return problems;
+        }
+        data = LevelDataParser.Parse(text, problems);
+        CheckGrid(data, problems);
+        CheckPath(data, problems);
+        return problems;
+    }
+
+    private static void CheckGrid(LevelData data, List<string> problems)
+    {
+        int players = data.Cars.Count;
+        if (players == 0) problems.Add("no cars are listed");
+        else if (!data.Cars.Exists(c => c.Human)) problems.Add("no car is the player's (a 'human' line)");
+        int slots = TrackFeatures.StartSlots(data);
+        if (slots < players)
+            problems.Add("fewer start slots (" + Text(slots) + ") than players (" + Text(players) + ")");
+    }
+
+    private static void CheckPath(LevelData data, List<string> problems)
+    {
+        List<Vector3> points = data.Points;
+        int edges = data.ClosedLoop ? points.Count : points.Count - 1;
+        if (points.Count < 2) return;
+        for (int k = 0; k < edges; k++)
+        {
+            Vector3 a = points[k], b = points[(k + 1) % points.Count];
+            float flat = MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+            string between = "between points " + Text(k + 1) + " and " + Text((k + 1) % points.Count + 1);
+            if (flat > MaxPointGap)
+                problems.Add("a gap in the path " + between + " (" + Text((int)flat) + " m apart, at most " + Text((int)MaxPointGap) + ")");
+            else if (flat < 1f)
+                problems.Add("points " + between.Replace("between points ", "", StringComparison.Ordinal) + " are at the same place");
+            else if (MathF.Abs(b.Y - a.Y) > MaxGrade * flat)
+                problems.Add("a step of " + (b.Y - a.Y).ToString("0.0", CultureInfo.InvariantCulture) + " m in height " + between);
+        }
+    }
+
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

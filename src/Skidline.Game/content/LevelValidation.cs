@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using Skidline.Game.Progress;
+using Skidline.Game.Vehicles;
+
+namespace Skidline.Game.Content;
+
+/// <summary>
+/// The level check behind "skidline --validate-levels": every career level is read, built, checked and raced
+/// headless, one line per level, then a summary line. The exit code is 0 only when every level is sound.
+/// </summary>
+public static class LevelValidation
+{
+    /// <summary>
+    /// At the gate levels the player's car races twice more: once on the slow values a car without upgrades gets
+    /// from the next level on, once on the values of a car upgraded as far as a player would be by then.
+    /// </summary>
+    private static readonly (int Level, CarTune Gated, CarTune Upgraded)[] GateChecks =
+    [
+        (3, CarTuning.FirstGate, CarTuning.WithUpgrades(0, 20, 0, 20)),
+        (14, CarTuning.LaterGate, CarTuning.WithUpgrades(1, 30, 0, 30)),
+        (30, CarTuning.LaterGate, CarTuning.WithUpgrades(3, 50, 0, 50)),
+        (45, CarTuning.LaterGate, CarTuning.WithUpgrades(7, 75, 0, 75)),
+    ];
+
+    public static int Run() => Run(Console.Out, 1, PrefKeys.LastLevel, gateChecks: true);
+
+    /// <summary>Checks levels first..last, writing one line per level and a summary; returns the exit code.</summary>
+    public static int Run(TextWriter output, int first, int last, bool gateChecks)
+    {
+        var clock = Stopwatch.StartNew();
+        int failed = 0;
+        double slowestLoad = 0;
+        int slowestLevel = 0;
+        for (int level = first; level <= last; level++)
+        {
+            LevelReport report = new LevelValidator().Validate(level);
+            if (gateChecks) RunGateChecks(report);
+            if (!report.Ok) failed++;
+            if (report.LoadMilliseconds > slowestLoad)
+            {
+                slowestLoad = report.LoadMilliseconds;
+                slowestLevel = level;
+            }
+            output.WriteLine(report.Line());
+            output.Flush();
+        }
+        var c = CultureInfo.InvariantCulture;
+        int count = last - first + 1;
+        output.WriteLine("levels=" + count.ToString(c) + " ok=" + (count - failed).ToString(c) + " failed=" + failed.ToString(c)
+                         + " slowest_load_ms=" + slowestLoad.ToString("0", c) + " (level " + slowestLevel.ToString(c) + ")"
+                         + " total_s=" + clock.Elapsed.TotalSeconds.ToString("0.0", c));
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static void RunGateChecks(LevelReport report)
+    {
+        if (!report.Ok) return;
+        foreach ((int level, CarTune gated, CarTune upgraded) in GateChecks)
+        {
+            if (level != report.Level) continue;
+            report.GatedPlayerWon = new LevelValidator { PlayerTune = gated }.Validate(level).PlayerWon;
+            report.UpgradedPlayerWon = new LevelValidator { PlayerTune = upgraded }.Validate(level).PlayerWon;
+        }
+    }
+}

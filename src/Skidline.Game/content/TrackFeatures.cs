@@ -1,0 +1,56 @@
+using Skidline.Game.Race;
+using Skidline.Game.Vehicles;
+
+namespace Skidline.Game.Content;
+
+/// <summary>Builds everything of a level's track that its data shapes: road, edges, ground, zones, coins and scenery.</summary>
+public static class TrackFeatures
+{
+    private const float CheckpointMargin = 2f;
+
+    /// <summary>Builds the track round the centre line and returns its cross-section for the markers placed on it.</summary>
+    public static TrackProfile Build(TrackPath path, LevelData data, Material material)
+    {
+        var profile = new TrackProfile(path, data);
+        var ground = new GroundMap(profile, data);
+        ThemePalette palette = ThemePalette.For(data.Features.Theme);
+        new GameObject("Gravity").AddComponent<GravityManager>();
+        RoadSurface.Build(profile, data, material);
+        RoadEdges.Build(profile, data, material);
+        GroundBuilder.Build(ground, palette, material);
+        ZonePlacer.Build(profile, data, material);
+        CoinPlacer.Build(profile, data);
+        ThemeScenery.Build(profile, data, ground, palette, material);
+        return profile;
+    }
+
+    /// <summary>Start slots the grid offers: as many as the level asks for, else one per car.</summary>
+    public static int StartSlots(LevelData data) => data.Features.StartSlots ?? data.Cars.Count;
+
+    /// <summary>Widens each checkpoint to the road where it stands, so no car can pass beside it.</summary>
+    public static void FitCheckpoints(TrackProfile profile, LevelData data, GameObject[] checkpoints)
+    {
+        foreach (GameObject checkpoint in checkpoints)
+        {
+            int i = profile.Nearest(checkpoint.transform.position, out _);
+            BoxCollider? box = checkpoint.GetComponent<BoxCollider>();
+            if (box == null) continue;
+            float width = 2f * RoadEdges.Offset(profile, data, i) + CheckpointMargin;
+            box.size = new Vector3(width, box.size.Y, box.size.Z);
+        }
+    }
+
+    /// <summary>Gives every computer car template the level's engine values.</summary>
+    public static void TuneBots(LevelData data, List<GameObject> bots)
+    {
+        if (data.Features.Bots is not BotTune tune) return;
+        foreach (GameObject bot in bots)
+        {
+            CarController? car = bot.GetComponent<CarController>();
+            if (car == null) continue;
+            car.Acceleration = tune.Acceleration;
+            car.MaximumVelocity = tune.MaximumVelocity;
+            car.SteeringSpeed = tune.SteeringSpeed;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Skidline.Engine.Prefs;
+using Skidline.Engine.UI;
+using Skidline.Game.Race;
+
+namespace Skidline.Game.Tests.Results;
+
+public sealed class PrizeTests : IDisposable
+{
+    private readonly ResultsLevel _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [Theory]
+    // won, coins picked up (10 each), balance before, prize
+    [InlineData(true, 3, 1000, 30)]
+    [InlineData(false, 3, 1000, 15)]
+    [InlineData(false, 1, 0, 5)]
+    public void The_prize_is_written_only_when_the_delayed_step_runs_then_the_new_balance_counts_up(
+        bool won, int pickups, int balance, int prize)
+    {
+        DriftManager race = _level.Race;
+        var pool = ResultsLevel.CoinPool(100);
+        PlayerPrefs.SetInt("Money", balance);
+        for (int i = 0; i < pickups; i++) race.AddCoins(10);
+        Assert.Equal(Num(pickups * 10), race.CoinText!.text);
+
+        _level.Finish(won ? _level.Human : _level.Computer);
+        Assert.Equal(won, race.Win);
+        Text prizeText = won ? race.WiiningPrizeText! : race.LosingPrizeText!;
+        string payment = won ? nameof(DriftManager.TotalCOinCounterWin) : nameof(DriftManager.TotalCOinCounterLose);
+
+        // The panel comes in and counts the balance as it stands, with no coins flying; then the payment waits.
+        _level.StepUntil(() => race.IsInvoking(payment));
+        Assert.Equal(Num(balance), prizeText.text);
+        Assert.Equal(0, ResultsLevel.Flying(pool));
+        int frames = 0;
+        while (race.IsInvoking(payment))
+        {
+            Assert.Equal(balance, PlayerPrefs.GetInt("Money"));
+            _level.Game.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 29, 31); // half a second at 60 frames a second
+        Assert.Equal(balance + prize, PlayerPrefs.GetInt("Money"));
+
+        // The new balance counts from 0 again, one step a frame, coins flying, and settles on the balance.
+        int total = balance + prize;
+        int step = DriftManager.CountStep(total);
+        var shown = new List<string> { prizeText.text };
+        for (int i = 0; i < 40; i++)
+        {
+            _level.Game.Step();
+            shown.Add(prizeText.text);
+        }
+        Assert.Equal(Num(step), shown[0]);
+        int rising = (total + step - 1) / step;
+        Assert.Equal(Num(rising * step), shown[rising - 1]);
+        Assert.All(shown.Skip(rising), s => Assert.Equal(Num(total), s));
+        Assert.Equal(rising, ResultsLevel.Flying(pool));
+        Assert.Equal(total, PlayerPrefs.GetInt("Money")); // paid once
+
+        Text collected = won ? _level.Pause.WinCollectedCountertxt! : _level.Pause.LoseCollectedCountertxt!;
+        Assert.Equal(Num(prize), collected.text);
+    }
+
+    [Fact]
+    public void Win_with_30_coins_on_1000_shows_1071_for_one_frame_before_settling_on_1030()
+    {
+        PlayerPrefs.SetInt("Money", 1000);
+        for (int i = 0; i < 3; i++) _level.Race.AddCoins(10);
+        _level.Finish(_level.Human);
+        Text prize = _level.Race.WiiningPrizeText!;
+        _level.StepUntil(() => PlayerPrefs.GetInt("Money") == 1030);
+        var shown = new List<string> { prize.text };
+        for (int i = 0; i < 22; i++)
+        {
+            _level.Game.Step();
+            shown.Add(prize.text);
+        }
+        Assert.Equal("51", shown[0]);
+        Assert.Equal("1071", shown[20]);
+        Assert.Equal("1030", shown[21]);
+    }
+
+    [Fact]
+    public void A_level_without_coins_pays_nothing_and_counts_once()
+    {
+        PlayerPrefs.SetInt("Money", 500);
+        _level.Finish(_level.Human);
+        Text prize = _level.Race.WiiningPrizeText!;
+        _level.StepUntil(() => prize.text == "500");
+        _level.Game.Step(120);
+        Assert.False(_level.Race.IsInvoking());
+        Assert.Equal("500", prize.text);
+        Assert.Equal(500, PlayerPrefs.GetInt("Money"));
+        Assert.Equal("0", _level.Pause.WinCollectedCountertxt!.text);
+    }
+}
