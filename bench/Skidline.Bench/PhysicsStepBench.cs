@@ -13,8 +13,7 @@ public static class PhysicsStepBench
 {
     private const int Cells = 159;           // 2 · 159² = 50,562 triangles
     private const float CellSize = 2f;
-    private const int Cars = 12, Triggers = 60, WarmUp = 1000;
-    private static readonly int Steps = int.Parse(Environment.GetEnvironmentVariable("SKID_STEPS") ?? "5000");
+    private const int Cars = 12, Triggers = 60, WarmUp = 1000, Steps = 5000;
 
     public static void Run()
     {
@@ -44,21 +43,9 @@ public static class PhysicsStepBench
         Console.WriteLine($"physics.step_p99_us {scene} value={times[Steps * 99 / 100]:F1}");
         Console.WriteLine($"physics.step_bytes {scene} value={(double)bytes / Steps:F1}");
         Console.WriteLine($"physics.trigger_pairs {scene} value={world.ActiveTriggerPairs}");
-        Console.WriteLine($"DEBUG rays={PhysicsWorld.DebugRays} nodes/ray={(double)PhysicsWorld.DebugNodes/PhysicsWorld.DebugRays:F1} leaves/ray={(double)PhysicsWorld.DebugLeaves/PhysicsWorld.DebugRays:F1} height={world.JitterWorld.DynamicTree.Nodes[world.JitterWorld.DynamicTree.Root].Height} pairs={world.JitterWorld.DynamicTree.HashSetInfo}");
-        for (int mode = 0; mode < 4; mode++)
-        {
-            PhysicsWorld.UseLibraryWalk = mode % 2 == 1;
-            long t0 = Stopwatch.GetTimestamp();
-            int hits = 0;
-            for (int r = 0; r < 200000; r++)
-            {
-                var o = new Vector3((r % 400) * 0.37f - 70f, 1.0f, (r / 400 % 400) * 0.41f - 80f);
-                if (world.Raycast(o, -Vector3.UnitY, 0.65f + 1f, ~0, false, null, out _)) hits++;
-            }
-            Console.WriteLine($"DEBUG lib={PhysicsWorld.UseLibraryWalk} ns/ray={Stopwatch.GetElapsedTime(t0).TotalNanoseconds / 200000:F0} hits={hits}");
-        }
         StageReport.PrintPhysicsStages("physics.stage_us", scene, world.StageTimes);
         StageReport.PrintSolverStages("physics.solver_stage_us", scene, world.StageTimes);
+        StageReport.PrintPhysicsStageBytes("physics.stage_bytes", scene + $" per={Steps}steps", world.StageTimes);
         GameHost.ResetEngine();
     }
 

@@ -65,8 +65,7 @@ public static class RaceBench
             // The racing frames, from "GO!" to the finish.
             PhysicsStageTimes physics = PhysicsWorld.Current.StageTimes;
             physics.Clear();
-            physics.Enabled = true;
-            ContactFilter.DebugPairs = new();
+            physics.Enabled = true; PhysicsWorld.DebugQueries = PhysicsWorld.DebugQueryTicks = 0;
             backend.RenderTicks = 0;
             int racingFrames = 0;
             float simulatedStart = Time.time;
@@ -86,7 +85,8 @@ public static class RaceBench
                 worstFrame = Math.Max(worstFrame, frameBytes);
             }
             watch.Stop();
-            physics.Enabled = false;
+            physics.Enabled = false; PhysicsWorld.DebugLog = false;
+            Console.WriteLine($"DEBUG queries={PhysicsWorld.DebugQueries} us/frame={PhysicsWorld.DebugQueryTicks * 1e6 / Stopwatch.Frequency / racingFrames:F1}"); PhysicsWorld.DebugQueries = PhysicsWorld.DebugQueryTicks = 0;
             float simulated = Time.time - simulatedStart;
 
             string tags = $"cars={level.Cars.Count}";
@@ -102,12 +102,9 @@ public static class RaceBench
             Console.WriteLine($"race.frame_bytes {tags} value={(double)bytes / perFrame:F1} total={bytes} allocating_frames={allocatingFrames} worst_frame={worstFrame}");
             Console.WriteLine($"race.frame_us {tags} value={frameUs:F1}");
             Console.WriteLine($"race.stage_us {tags} physics={physicsUs:F1} game_logic={frameUs - physicsUs - renderUs:F1} render={renderUs:F1}");
-            foreach (var kv in ContactFilter.DebugPairs!.OrderByDescending(k => k.Value).Take(12)) Console.WriteLine($"DEBUG {kv.Value / (double)physics.Steps:F2}/step {kv.Key}");
-            ContactFilter.DebugPairs = null;
-            Console.WriteLine($"DEBUG swept {Rigidbody.DebugSwept} resynced {Rigidbody.DebugResynced} of {Rigidbody.DebugPrepared}"); Rigidbody.DebugResynced = 0; Rigidbody.DebugSwept = Rigidbody.DebugPrepared = 0;
-            Console.WriteLine($"DEBUG pairs={PhysicsWorld.Current.JitterWorld.DynamicTree.HashSetInfo} proxies={PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies.Count} active={PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies.ActiveCount}");
             StageReport.PrintPhysicsStages("race.physics_stage_us", tags + " per=step", physics);
             StageReport.PrintSolverStages("race.solver_stage_us", tags + " per=step", physics);
+            StageReport.PrintPhysicsStageBytes("race.physics_stage_bytes", tags + " per=race", physics);
         }
         finally
         {

@@ -19,6 +19,16 @@ internal static class StageReport
         Console.WriteLine(line.ToString());
     }
 
+    /// <summary>"name tags sync=… wheelrays=… …": managed bytes each stage allocated over the whole run.</summary>
+    public static void PrintPhysicsStageBytes(string name, string tags, PhysicsStageTimes times)
+    {
+        var line = new System.Text.StringBuilder();
+        line.Append(name).Append(' ').Append(tags);
+        foreach (PhysicsStage stage in Stages)
+            line.Append(' ').Append(stage.ToString().ToLowerInvariant()).Append('=').Append(times.Bytes(stage));
+        Console.WriteLine(line.ToString());
+    }
+
     /// <summary>The physics library's own split of its step, in microseconds per step.</summary>
     public static void PrintSolverStages(string name, string tags, PhysicsStageTimes times)
     {

@@ -17,7 +17,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        if (DebugPairs != null) { string k = a.Owner.gameObject.name + "/" + a.Owner.GetType().Name + " - " + b.Owner.gameObject.name + "/" + b.Owner.GetType().Name; DebugPairs[k] = DebugPairs.GetValueOrDefault(k) + 1; }
         return !Physics.IsIgnored(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
     }
 
@@ -52,7 +51,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     private static Vector3 PointVelocity(JBody body, Vector3 point) =>
         (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
 
-    internal static Dictionary<string, int>? DebugPairs;
     internal void Clear()
     {
         Triggers.Clear();

@@ -32,6 +32,8 @@ internal sealed class PhysicsStageTimes
     internal const int SolverStageCount = (int)Jitter2.World.Timings.Last;
 
     private readonly long[] _ticks = new long[StageCount];
+    private readonly long[] _bytes = new long[StageCount];
+    private long _bytesMark;
     private readonly double[] _solverMilliseconds = new double[SolverStageCount];
 
     /// <summary>Off by default: the game pays nothing for the clock reads.</summary>
@@ -45,6 +47,7 @@ internal sealed class PhysicsStageTimes
     {
         if (!Enabled) return 0;
         Steps++;
+        _bytesMark = GC.GetAllocatedBytesForCurrentThread();
         return Stopwatch.GetTimestamp();
     }
 
@@ -54,6 +57,9 @@ internal sealed class PhysicsStageTimes
         if (!Enabled) return 0;
         long now = Stopwatch.GetTimestamp();
         _ticks[(int)stage] += now - mark;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)stage] += bytes - _bytesMark;
+        _bytesMark = bytes;
         return now;
     }
 
@@ -74,6 +80,9 @@ internal sealed class PhysicsStageTimes
     /// <summary>Total microseconds booked to a stage.</summary>
     public double Microseconds(PhysicsStage stage) => _ticks[(int)stage] * 1e6 / Stopwatch.Frequency;
 
+    /// <summary>Managed bytes the stage allocated on the stepping thread, in total.</summary>
+    public long Bytes(PhysicsStage stage) => _bytes[(int)stage];
+
     /// <summary>Total microseconds of every stage.</summary>
     public double TotalMicroseconds()
     {
@@ -85,6 +94,7 @@ internal sealed class PhysicsStageTimes
     public void Clear()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         Array.Clear(_solverMilliseconds);
         Steps = 0;
     }

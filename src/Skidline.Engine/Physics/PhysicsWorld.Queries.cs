@@ -18,7 +18,6 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Rays farther than this are cast without a limit (the tree needs a finite end point).</summary>
     private const float UnlimitedDistance = 1e6f;
-    internal static bool UseLibraryWalk = Environment.GetEnvironmentVariable("SKID_LIBWALK") != null;
 
     private static bool AcceptShape(IDynamicTreeProxy proxy)
     {
@@ -70,7 +69,6 @@ internal sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         float limit = maxDistance >= UnlimitedDistance ? float.MaxValue : maxDistance;
-        if (UseLibraryWalk) return _world!.DynamicTree.RayCast(origin, dir, limit, PreFilter, PostFilter, out proxy, out normal, out lambda);
         return WalkRay(_world!.DynamicTree, origin, dir, limit, out proxy, out normal, out lambda);
     }
 

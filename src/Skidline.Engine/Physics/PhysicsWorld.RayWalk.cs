@@ -29,7 +29,6 @@ internal sealed partial class PhysicsWorld
         if (nodes[root].Height >= MaxWalkDepth)
             return tree.RayCast(origin, dir, maxLambda, PreFilter, PostFilter, out proxy, out normal, out lambda);
 
-        DebugRays++;
         var inverse = new Vector3(1f / NonZero(dir.X), 1f / NonZero(dir.Y), 1f / NonZero(dir.Z));
         JVector jOrigin = origin, jDir = dir;
         // Each level pushes at most one node beyond the one it pops, so the depth bounds the stack.
@@ -41,10 +40,8 @@ internal sealed partial class PhysicsWorld
         {
             ref readonly DynamicTree.Node node = ref nodes[stack[--top]];
             IDynamicTreeProxy? leaf = node.Proxy;
-            DebugNodes++;
             if (leaf != null)
             {
-                DebugLeaves++;
                 if (leaf is not IRayCastable castable || !AcceptShape(leaf)) continue;
                 if (!castable.RayCast(jOrigin, jDir, out JVector n, out float l) || !(l < lambda)) continue;
                 // A ray that starts inside a shape reports a zero normal; it does not count as a hit.
@@ -70,7 +67,6 @@ internal sealed partial class PhysicsWorld
         return found;
     }
 
-    internal static long DebugNodes, DebugLeaves, DebugRays;
     private static float NonZero(float v) => v == 0f ? TinyComponent : v;
 
     /// <summary>Slab test: whether the ray meets the box before maxLambda, and where it enters.</summary>

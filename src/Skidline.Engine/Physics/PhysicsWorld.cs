@@ -196,8 +196,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         body.Friction = 0.6f;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;
-        body.Position = pos;
-        body.Orientation = rot;
+        SetPose(body, pos, rot);
         RigidBodyShape[] shapes = c.BuildShapes(pos, rot);
         if (shapes.Length > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c._shapes = shapes;
@@ -222,18 +221,28 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
                 MarkDirty(c);
                 continue;
             }
-            JBody body = c._staticBody!;
-            body.Position = t.position;
-            body.Orientation = t.rotation;
+            SetPose(c._staticBody!, t.position, t.rotation);
         }
+    }
+
+    /// <summary>Puts a body at a pose. The library's pose setters each re-file every shape of the body in the
+    /// broad-phase tree; the orientation goes straight into the body's data so that happens once, not twice.</summary>
+    internal static void SetPose(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        // The position setter re-files the shapes (with the new orientation), updates the world inertia and wakes the body.
+        body.Position = position;
     }
 
     /// <summary>Brings the physics world up to date with the scene before a ray cast.</summary>
     internal void PrepareQuery()
     {
+        long dbg = System.Diagnostics.Stopwatch.GetTimestamp();
         Resolve();
         SyncStatics();
         Resolve();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncForQuery();
+        DebugQueryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - dbg; DebugQueries++;
     }
+    internal static long DebugQueryTicks, DebugQueries;
 }

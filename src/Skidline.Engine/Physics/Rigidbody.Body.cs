@@ -156,7 +156,6 @@ public sealed partial class Rigidbody
     // triangle or wall: the contact found after the step still pushes it back the way it came. Faster than that it is
     // swept. Sweeping costs most of a car's physics step, and a racing car goes fast along its long axis, where it is
     // thick, so it is rarely needed. It switches off only well below the limit, so a body near it does not flicker.
-    internal static long DebugSwept, DebugPrepared, DebugResynced;
     private const float SweepOnFraction = 0.5f, SweepOffFraction = 0.35f;
 
     /// <summary>Turns sweeping (continuous collision) on for this step when the body's motion needs it, off when not.</summary>
@@ -176,8 +175,6 @@ public sealed partial class Rigidbody
         Vector3 limit = half * fraction;
         bool needed = travel.X > limit.X || travel.Y > limit.Y || travel.Z > limit.Z;
         if (needed != body.EnableCcd) body.EnableCcd = needed;
-        if (needed) DebugSwept++;
-        DebugPrepared++;
     }
 
     private void PlaceBodyAtTransform()
@@ -186,8 +183,7 @@ public sealed partial class Rigidbody
         Quaternion rot = t.rotation;
         Vector3 origin = t.TransformPoint(_comInUse);
         _comOffset = Vector3.Transform(origin - t.position, Quaternion.Conjugate(rot));
-        _body!.Position = origin;
-        _body.Orientation = rot;
+        PhysicsWorld.SetPose(_body!, origin, rot);
         _kinematicPosition = origin;
         _kinematicRotation = rot;
         _syncedVersion = t._version;
@@ -201,8 +197,7 @@ public sealed partial class Rigidbody
         Transform t = transform;
         if (t._version == _syncedVersion || _body == null) return;
         Quaternion rot = t.rotation;
-        _body.Position = BodyOrigin(t.position, rot);
-        _body.Orientation = rot;
+        PhysicsWorld.SetPose(_body, BodyOrigin(t.position, rot), rot);
         if (!_isKinematic) _syncedVersion = t._version;
     }
 
@@ -225,10 +220,8 @@ public sealed partial class Rigidbody
         }
         if (t._version != _syncedVersion)
         {
-            DebugResynced++;
             Quaternion rot = t.rotation;
-            body.Position = BodyOrigin(t.position, rot);
-            body.Orientation = rot;
+            PhysicsWorld.SetPose(body, BodyOrigin(t.position, rot), rot);
             _syncedVersion = t._version;
         }
         Vector3 dv = _pendingLinear, dw = _pendingAngular;
@@ -275,8 +268,8 @@ public sealed partial class Rigidbody
     {
         Quaternion targetRot = t.rotation;
         Vector3 target = BodyOrigin(t.position, targetRot);
-        if ((Vector3)body.Position != _kinematicPosition) body.Position = _kinematicPosition;
-        if ((Quaternion)body.Orientation != _kinematicRotation) body.Orientation = _kinematicRotation;
+        if ((Vector3)body.Position != _kinematicPosition || (Quaternion)body.Orientation != _kinematicRotation)
+            PhysicsWorld.SetPose(body, _kinematicPosition, _kinematicRotation);
         body.Velocity = (target - _kinematicPosition) / dt;
         Quaternion delta = Quaternion.Normalize(targetRot * Quaternion.Conjugate(_kinematicRotation));
         if (delta.W < 0f) delta = Quaternion.Negate(delta);

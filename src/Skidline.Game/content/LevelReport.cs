@@ -16,11 +16,17 @@ public sealed class LevelReport
     public double LoadMilliseconds { get; set; }
     public string Winner { get; set; } = "";
     public bool PlayerWon { get; set; }
-    /// <summary>At a gate level: whether the player won on the gated values, and on upgraded ones (null elsewhere).</summary>
-    public bool? GatedPlayerWon { get; set; }
-    public bool? UpgradedPlayerWon { get; set; }
+    /// <summary>At a gate level, each alone on the track: a computer car's race time, the player's on the gate's slow
+    /// values and the player's with the upgrades a player would have by then (null elsewhere).</summary>
+    public float? GateBotSeconds { get; set; }
+    public float? GateGatedSeconds { get; set; }
+    public float? GateUpgradedSeconds { get; set; }
 
-    public bool Ok => Faults.Count == 0 && Finished;
+    /// <summary>A gate level is fair when the slow values lose to the computer cars and the upgraded car beats them.</summary>
+    public bool GateHolds => GateBotSeconds is not float bot
+                             || (GateGatedSeconds is float gated && GateUpgradedSeconds is float upgraded && gated > bot && upgraded < bot);
+
+    public bool Ok => Faults.Count == 0 && Finished && GateHolds;
 
     /// <summary>One line: level=N ok=true|false laps=... finish_s=... stuck=..., then the details.</summary>
     public string Line()
@@ -30,9 +36,14 @@ public sealed class LevelReport
                       + " finish_s=" + (Finished ? FinishSeconds.ToString("0.0", c) : "none") + " stuck=" + Stuck.ToString(c)
                       + " falls=" + Falls.ToString(c) + " load_ms=" + LoadMilliseconds.ToString("0", c)
                       + " winner=\"" + Winner + "\" player_won=" + (PlayerWon ? "true" : "false");
-        if (GatedPlayerWon is bool gated) line += " gated_player_won=" + (gated ? "true" : "false");
-        if (UpgradedPlayerWon is bool upgraded) line += " upgraded_player_won=" + (upgraded ? "true" : "false");
+        if (GateBotSeconds is float bot)
+        {
+            line += " gate_bot_s=" + bot.ToString("0.0", c) + " gate_gated_s=" + Seconds(GateGatedSeconds)
+                    + " gate_upgraded_s=" + Seconds(GateUpgradedSeconds) + " gate_holds=" + (GateHolds ? "true" : "false");
+        }
         if (Faults.Count > 0) line += " faults=\"" + string.Join("; ", Faults) + "\"";
         return line;
     }
+
+    private static string Seconds(float? s) => s is float v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "none";
 }

@@ -11,8 +11,14 @@ namespace Skidline.Game.Content;
 /// </summary>
 public static class LevelValidation
 {
+    private static float? SoloTime(LevelValidator validator, int level)
+    {
+        LevelReport solo = validator.Validate(level);
+        return solo.Finished ? solo.FinishSeconds : null;
+    }
+
     /// <summary>
-    /// At the gate levels the player's car races twice more: once on the slow values a car without upgrades gets
+    /// At the gate levels the player's car races twice more, alone: once on the slow values a car without upgrades gets
     /// from the next level on, once on the values of a car upgraded as far as a player would be by then.
     /// </summary>
     private static readonly (int Level, CarTune Gated, CarTune Upgraded)[] GateChecks =
@@ -53,14 +59,16 @@ public static class LevelValidation
         return failed == 0 ? 0 : 1;
     }
 
+    // A computer car also races alone, so the three times compare pace rather than who was stuck behind whom.
     private static void RunGateChecks(LevelReport report)
     {
         if (!report.Ok) return;
         foreach ((int level, CarTune gated, CarTune upgraded) in GateChecks)
         {
             if (level != report.Level) continue;
-            report.GatedPlayerWon = new LevelValidator { PlayerTune = gated }.Validate(level).PlayerWon;
-            report.UpgradedPlayerWon = new LevelValidator { PlayerTune = upgraded }.Validate(level).PlayerWon;
+            report.GateBotSeconds = SoloTime(new LevelValidator { Solo = SoloCar.FirstBot }, level);
+            report.GateGatedSeconds = SoloTime(new LevelValidator { Solo = SoloCar.Player, PlayerTune = gated }, level);
+            report.GateUpgradedSeconds = SoloTime(new LevelValidator { Solo = SoloCar.Player, PlayerTune = upgraded }, level);
         }
     }
 }

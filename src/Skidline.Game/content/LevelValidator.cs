@@ -26,6 +26,9 @@ public sealed class LevelValidator
     /// <summary>Engine values the player's car races with in the check; null: those a never-upgraded first car gets.</summary>
     public CarTune? PlayerTune { get; init; }
 
+    /// <summary>Races one car alone to measure its pace: the player's, or the first computer car's.</summary>
+    public SoloCar Solo { get; init; }
+
     /// <summary>Builds and races a level. The build list must be set.</summary>
     public LevelReport Validate(int level) => Validate(level, LevelLoader.FileName(level), LevelLibrary.ReadText(level));
 
@@ -79,6 +82,7 @@ public sealed class LevelValidator
             if (race.IsAutodriven(PositionOf(race, car))) player = car;
         }
         if (player != null) TunePlayer(player, level);
+        if (Solo != SoloCar.None) KeepOnly(race, Solo == SoloCar.Player ? player : FirstBot(race, player));
 
         var path = new TrackPath(data.Points, data.ClosedLoop);
         float limit = report.Laps * path.Length / SlowestAverageSpeed + 60f + data.CountdownSeconds;
@@ -107,6 +111,19 @@ public sealed class LevelValidator
             report.Faults.Add("the computer drivers got stuck " + respawns.ToString(CultureInfo.InvariantCulture) + " times");
     }
 
+    private static BaseController? FirstBot(DriftManager race, BaseController? player)
+    {
+        foreach (BaseController car in race.Players.Values)
+            if (car != player) return car;
+        return null;
+    }
+
+    private static void KeepOnly(DriftManager race, BaseController? kept)
+    {
+        foreach (BaseController car in race.Players.Values)
+            if (car != kept) EngineObject.Destroy(car.gameObject);
+    }
+
     private static int PositionOf(DriftManager race, BaseController car)
     {
         foreach (KeyValuePair<int, BaseController> pair in race.Players)
@@ -125,3 +142,6 @@ public sealed class LevelValidator
         car.SteeringSpeed = tune.SteeringSpeed;
     }
 }
+
+/// <summary>Which car a pace check races alone.</summary>
+public enum SoloCar { None, Player, FirstBot }

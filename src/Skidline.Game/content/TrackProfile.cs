@@ -9,6 +9,7 @@ public sealed class TrackProfile
     private readonly float[] _halfWidth;
     private readonly float[] _bank;
     private readonly LevelFeatures _features;
+    private readonly SampleGrid _grid;
 
     public TrackPath Path { get; }
 
@@ -16,6 +17,7 @@ public sealed class TrackProfile
     {
         Path = path;
         _features = data.Features;
+        _grid = new SampleGrid(path);
         int n = path.Count;
         _halfWidth = new float[n];
         _bank = new float[n];
@@ -76,18 +78,7 @@ public sealed class TrackProfile
     /// <summary>The nearest sample to a point in the horizontal plane, with the signed distance to its right.</summary>
     public int Nearest(Vector3 p, out float across)
     {
-        int best = 0;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < Count; i++)
-        {
-            Vector3 d = Path.Point(i) - p;
-            float dd = d.X * d.X + d.Z * d.Z;
-            if (dd < bestDistance)
-            {
-                bestDistance = dd;
-                best = i;
-            }
-        }
+        int best = _grid.Nearest(p);
         Vector3 offset = p - Path.Point(best);
         across = Vector3.Dot(offset, Path.Right(best));
         return best;

@@ -117,22 +117,30 @@ public partial class DriftManager
     {
         if (RespawnButton == null) return;
         RespawnButton.onClick.RemoveAllListeners();
-        Action? respawn = FindRespawnTarget?.Invoke(vehicle);
-        if (respawn == null) return;
-        RespawnButton.onClick.AddListener(respawn);
+        SolidController? solid = vehicle.GetComponent<SolidController>();
+        if (solid == null) return;
+        RespawnButton.onClick.AddListener(solid.Respawn);
         RespawnButton.gameObject.SetActive(true);
     }
 
-    /// <summary>Returns the respawn action of a suspension car, or null; set by the suspension car's code.</summary>
-    public static Func<GameObject, Action?>? FindRespawnTarget;
-
-    /// <summary>The pause panel's respawn: puts the suspension car back and clears the "reset" hint.</summary>
+    /// <summary>
+    /// The pause panel's respawn: puts the suspension car back on the road, and ends the "reset" hint's slow
+    /// motion when that hint is the one showing.
+    /// </summary>
     public void RespawnBtn()
     {
+        if (SolidController.instance.IsAlive()) SolidController.instance!.Respawn();
+        ChangeTheBody? tuning = ChangeTheBody.instance;
+        if (tuning.IsAlive() && !tuning!.LeftBool && !tuning.RightBool && tuning.ResetBool)
+        {
+            Reset?.SetActive(false);
+            tuning.ResetBool = false;
+            Time.timeScale = 1f;
+        }
         RespawnRequested?.Invoke(this);
     }
 
-    /// <summary>Carries out the pause panel's respawn (the suspension car and the tuning hints hook in here).</summary>
+    /// <summary>Told after every respawn asked for from the pause panel.</summary>
     public static Action<DriftManager>? RespawnRequested;
 
     /// <summary>Cycles the cameras: the next one is the only one active.</summary>

@@ -29,23 +29,36 @@ public sealed class AirCarController : BaseController
 
     protected override void FixedUpdate()
     {
-        if (CurrentGasPedalAmount > 0f) Accelerate();
+        if (CurrentGasPedalAmount != 0f) Accelerate();
         if (CurrentSteeringAmount != 0f) Rotation();
         Hover();
         OrientationToGround();
     }
 
+    /// <summary>Pushes along the nose with the gas. A negative pedal brakes and then backs the car up: without
+    /// it a computer driver whose target ends up behind the car (it brakes and reverses then) would leave the car
+    /// crawling away from its target for good. The top speed holds both ways; a brake always works.</summary>
     public void Accelerate()
     {
-        if (_rigidbody == null || Speed >= MaxSpeed) return;
-        _rigidbody.AddForce(transform.forward * (CurrentGasPedalAmount * EnginePower * Time.fixedDeltaTime));
+        if (_rigidbody == null) return;
+        float gas = CurrentGasPedalAmount;
+        Vector3 forward = transform.forward;
+        if (Speed >= MaxSpeed && (gas > 0f || Vector3.Dot(_rigidbody.velocity, forward) < 0f)) return;
+        _rigidbody.AddForce(forward * (gas * EnginePower * Time.fixedDeltaTime));
     }
 
-    /// <summary>Turns the body about its up axis and pushes it towards the side it turns to.</summary>
+    /// <summary>The pedal is backing the car up: it is pushed backwards and already moves tail first.</summary>
+    public bool Reversing => CurrentGasPedalAmount < 0f && _rigidbody != null &&
+                             Vector3.Dot(_rigidbody.velocity, transform.forward) < 0f;
+
+    /// <summary>Turns the body about its up axis and pushes it towards the side it turns to. Backing up, the nose
+    /// swings the other way, as with every car of the game, so steering away from a target behind brings the nose
+    /// round to it.</summary>
     public void Rotation()
     {
         float steering = CurrentSteeringAmount;
-        transform.Rotate(0f, steering * SteeringSpeed * Time.fixedDeltaTime, 0f);
+        float turn = steering * SteeringSpeed * Time.fixedDeltaTime;
+        transform.Rotate(0f, Reversing ? -turn : turn, 0f);
         _rigidbody?.AddForce(transform.right * (steering * Time.fixedDeltaTime * LateralSteeringForce * Speed));
     }
 

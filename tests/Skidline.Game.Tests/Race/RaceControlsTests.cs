@@ -9,11 +9,7 @@ public sealed class RaceControlsTests : IDisposable
 {
     private readonly HeadlessGame _game = new();
 
-    public void Dispose()
-    {
-        DriftManager.FindRespawnTarget = null;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private sealed class OnlineLobby : IGenericLobbyManager
     {
@@ -42,31 +38,40 @@ public sealed class RaceControlsTests : IDisposable
         Assert.Equal("", race.StartGameCountdown!.text);
     }
 
+    private static GameObject SuspensionCarTemplate()
+    {
+        GameObject template = GameObject.NewTemplate("Solid1");
+        template.AddComponent<Skidline.Game.Vehicles.SolidController>();
+        template.AddComponent<VehicleInformation>().Lobby_Name = "You ";
+        Resources.Register("vehicles/Solid1", template);
+        return template;
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]  // the button respawns "the" human car: with two there is no telling which
-    public void The_respawn_button_is_bound_only_for_a_single_human_car_that_can_respawn(int humans, bool shown)
+    public void The_respawn_button_puts_a_single_suspension_car_back_on_its_start(int humans, bool shown)
     {
-        int respawns = 0;
-        DriftManager.FindRespawnTarget = _ => () => respawns++;
-        GameObject human = RaceFixture.Template("Car1", bot: false);
+        GameObject human = SuspensionCarTemplate();
         var button = new GameObject("Respawn").AddComponent<Button>();
         DriftManager race = RaceFixture.Manager(r =>
         {
             r.TestHumanPlayers = Enumerable.Repeat(human, humans).ToArray();
             r.RespawnButton = button;
         });
-        _game.Step();
+        _game.Step(2);
+        Transform car = race.Players[0].transform;
+        Vector3 start = car.position;
+        car.position = start + new Vector3(30f, 0f, 0f);
 
         Assert.Equal(shown, button.gameObject.activeSelf);
         button.onClick.Invoke();
-        Assert.Equal(shown ? 1 : 0, respawns);
+        Assert.Equal(shown, Vector3.Distance(car.position, start) < 0.01f);
     }
 
     [Fact]
-    public void A_car_that_cannot_respawn_leaves_the_button_hidden()
+    public void A_car_that_cannot_respawn_from_the_button_leaves_it_hidden()
     {
-        DriftManager.FindRespawnTarget = _ => null;
         var button = new GameObject("Respawn").AddComponent<Button>();
         RaceFixture.Manager(r =>
         {

@@ -35,9 +35,9 @@ public sealed class RankingTests : IDisposable
     public void Ranks_finishers_by_rank_then_progress_then_distance_keeping_ties_in_order(string cars, string expected)
     {
         var list = new List<BaseController>();
-        foreach (string spec in cars.Split(' '))
+        foreach (string entry in cars.Split(' '))
         {
-            string[] parts = spec.Split(':', '/');
+            string[] parts = entry.Split(':', '/');
             list.Add(Car(parts[0], int.Parse(parts[1]), int.Parse(parts[2]), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture)));
         }
         var ranking = new List<BaseController>();

@@ -135,4 +135,63 @@ public sealed class HoverTests
         world.Run(1);
         Assert.Equal(before, body.velocity.Length(), 4);
     }
+
+    public static TheoryData<float, float, int, float> Pedal => new()
+    {
+        // speed along the nose, gas, top speed, expected change of that speed in one step (EnginePower 100, mass 2)
+        { 0f, 1f, 100, 100f * Dt / 2f * Dt },
+        { 0f, -1f, 100, -100f * Dt / 2f * Dt },
+        // at the top speed the engine stops pushing that way, but a brake still bites
+        { 10f, 1f, 5, 0f },
+        { 10f, -1f, 5, -100f * Dt / 2f * Dt },
+        { -10f, -1f, 5, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pedal))]
+    public void The_pedal_pushes_along_the_nose_both_ways_up_to_the_top_speed(float speed, float gas, int maxSpeed, float change)
+    {
+        using var world = new SolidCarWorld();
+        AirCarController? car = null;
+        world.Boot(() =>
+        {
+            car = AddHoverCar(new Vector3(0f, 3f, 0f), gravity: false, mass: 2f);
+            car.GetComponent<Rigidbody>()!.drag = 0f;
+            car.EnginePower = 100;
+            car.MaxSpeed = maxSpeed;
+        });
+        Rigidbody body = car!.GetComponent<Rigidbody>()!;
+        body.velocity = new Vector3(0f, 0f, speed);
+        world.Game.Host.BeforeFrame = _ => car.CurrentGasPedalAmount = gas;
+        world.Run(1);
+        Assert.Equal(speed + change, body.velocity.Z, 5);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 1f, 1f)]
+    // braking while still rolling forward turns the usual way
+    [InlineData(10f, -1f, 1f, 1f)]
+    [InlineData(-10f, -1f, 1f, -1f)]
+    [InlineData(-10f, -1f, -0.5f, 0.5f)]
+    // rolling back with the pedal off (or on the gas) is not backing up
+    [InlineData(-10f, 0.3f, 1f, 1f)]
+    public void Backing_up_the_nose_swings_the_other_way(float speed, float gas, float steering, float turnDegrees)
+    {
+        using var world = new SolidCarWorld();
+        AirCarController? car = null;
+        world.Boot(() =>
+        {
+            car = AddHoverCar(new Vector3(0f, 3f, 0f), gravity: false);
+            car.SteeringSpeed = 50f;
+        });
+        car!.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, speed);
+        world.Game.Host.BeforeFrame = _ =>
+        {
+            car.CurrentGasPedalAmount = gas;
+            car.CurrentSteeringAmount = steering;
+        };
+        world.Run(1);
+        // 50 °/s for one step is 1° of full lock.
+        Assert.Equal(turnDegrees, Mathf.DeltaAngle(0f, Mathf.EulerAngles(car.transform.rotation).Y), 3);
+    }
 }

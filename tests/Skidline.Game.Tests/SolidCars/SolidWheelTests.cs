@@ -70,6 +70,26 @@ public sealed class SolidWheelTests
         }
     }
 
+    [Fact]
+    public void Landing_damps_from_full_length_not_from_the_compression_before_the_jump()
+    {
+        var (world, car, wheel) = OneWheelCar(0.7f);
+        using (world)
+        {
+            Rigidbody body = car.GetComponent<Rigidbody>()!;
+            world.Run(2);
+            // Up and out of reach for a step, then set down with the spring 0.1 m in: the same push as a wheel that
+            // was never on the ground, where the compression of 0.28 before the jump would make the damper pull down.
+            car.transform.position = new Vector3(0f, 3f, 0f);
+            world.Run(1);
+            Assert.False(wheel.IsGrounded);
+            car.transform.position = new Vector3(0f, 0.9f, 0f);
+            body.velocity = Vector3.Zero;
+            world.Run(1);
+            Assert.Equal((20000f * 0.1f + 2000f * 0.1f / Dt) * Dt / 1000f, body.velocity.Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(1000f)]
     [InlineData(4000f)]

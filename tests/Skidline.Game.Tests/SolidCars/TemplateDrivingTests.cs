@@ -183,4 +183,20 @@ public sealed class TemplateDrivingTests
         Assert.Equal(8, reached);
         Assert.True(car.IsGrounded);
     }
+
+    [Theory]
+    [InlineData(Kind.Suspension)]
+    [InlineData(Kind.Hover)]
+    public void A_computer_car_with_its_target_behind_turns_round_and_reaches_it(Kind kind)
+    {
+        using var world = new SolidCarWorld(Frame);
+        // The car starts at (0, -400) facing +Z; its first target lies 60 m behind it.
+        List<Vector3> path = [new(0f, 0f, -460f), new(0f, 0f, -300f)];
+        BaseController car = SpawnOnRoad(world, kind, human: false, path: path);
+        VehicleAI driver = car.GetComponent<VehicleAI>()!;
+        driver.Active = true;
+        car.EnableControls(-1);
+        Assert.True(world.Game.StepUntil(() => driver.CurrentWaypoint == 1, Frames(15f)), "stuck at " + car.transform.position);
+        Assert.True(car.transform.up.Y > 0.9f);
+    }
 }
