@@ -65,7 +65,7 @@ public static class RaceBench
             // The racing frames, from "GO!" to the finish.
             PhysicsStageTimes physics = PhysicsWorld.Current.StageTimes;
             physics.Clear();
-            physics.Enabled = true; PhysicsWorld.DebugQueries = PhysicsWorld.DebugQueryTicks = 0;
+            physics.Enabled = true;
             backend.RenderTicks = 0;
             int racingFrames = 0;
             float simulatedStart = Time.time;
@@ -85,8 +85,7 @@ public static class RaceBench
                 worstFrame = Math.Max(worstFrame, frameBytes);
             }
             watch.Stop();
-            physics.Enabled = false; PhysicsWorld.DebugLog = false;
-            Console.WriteLine($"DEBUG queries={PhysicsWorld.DebugQueries} us/frame={PhysicsWorld.DebugQueryTicks * 1e6 / Stopwatch.Frequency / racingFrames:F1}"); PhysicsWorld.DebugQueries = PhysicsWorld.DebugQueryTicks = 0;
+            physics.Enabled = false;
             float simulated = Time.time - simulatedStart;
 
             string tags = $"cars={level.Cars.Count}";

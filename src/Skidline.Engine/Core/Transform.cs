@@ -14,6 +14,9 @@ public sealed class Transform : Component
     /// <summary>Counts every change to this transform or an ancestor's pose; physics uses it to notice scripted moves.</summary>
     internal int _version;
 
+    /// <summary>Static colliders on this object; while there are any, a move is reported to the physics world.</summary>
+    internal int _staticColliders;
+
     internal Transform(GameObject owner) => Bind(owner);
 
     public Transform? parent
@@ -262,6 +265,7 @@ public sealed class Transform : Component
     {
         hasChanged = true;
         _version++;
+        if (_staticColliders > 0) Physics.PhysicsWorld.NoteStaticMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 

@@ -68,8 +68,10 @@ internal sealed partial class PhysicsWorld
 
     private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
-        float limit = maxDistance >= UnlimitedDistance ? float.MaxValue : maxDistance;
-        return WalkRay(_world!.DynamicTree, origin, dir, limit, out proxy, out normal, out lambda);
+        DynamicTree tree = _world!.DynamicTree;
+        return maxDistance >= UnlimitedDistance
+            ? tree.RayCast(origin, dir, PreFilter, PostFilter, out proxy, out normal, out lambda)
+            : tree.RayCast(origin, dir, maxDistance, PreFilter, PostFilter, out proxy, out normal, out lambda);
     }
 
     private static Vector3 EdgeNudge(Vector3 dir)

@@ -5,7 +5,6 @@ internal sealed partial class PhysicsWorld
     /// <summary>Time per stage of the step, for benchmarks and the debug overlay; off unless switched on.</summary>
     internal PhysicsStageTimes StageTimes { get; } = new();
 
-    internal static bool DebugLog;
     /// <summary>One physics step, after every FixedUpdate: scene changes in, forces, the solver, poses out, callbacks.</summary>
     public void FixedStep(float dt)
     {
@@ -23,12 +22,7 @@ internal sealed partial class PhysicsWorld
         Vector3 gravity = Physics.gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
         mark = times.Lap(PhysicsStage.Prepare, mark);
-        long dbgBefore = GC.GetAllocatedBytesForCurrentThread();
-        int ccdBefore = 0; for (int i = 0; i < _bodies.Count; i++) if (_bodies[i]._body!.EnableCcd) ccdBefore++;
-        int contactsBefore = world.RawData.Contacts.Length;
         world.Step(dt, multiThread: false);
-        long dbgBytes = GC.GetAllocatedBytesForCurrentThread() - dbgBefore;
-        if (dbgBytes > 0 && DebugLog) Console.WriteLine($"DEBUG step alloc={dbgBytes} ccd={ccdBefore} contacts={contactsBefore}->{world.RawData.Contacts.Length} islands={world.Islands.Count} bodies={world.RigidBodies.Count}");
         mark = times.Lap(PhysicsStage.Solver, mark);
         times.AddSolverStages(world.DebugTimings);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();

@@ -15,6 +15,9 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
     private readonly ContactFilter _filter;
     private readonly List<Rigidbody> _bodies = new(64);
     private readonly List<Collider> _statics = new(256);
+    private readonly List<MeshCollider> _meshStatics = new(16);
+    // Set when a transform carrying a static collider changes; until then the statics need no look at all.
+    private bool _staticsMoved;
     private readonly List<WheelCollider> _wheels = new(32);
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Rigidbody> _dirtyBodies = new(16);
@@ -60,6 +63,8 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         _world = null;
         _bodies.Clear();
         _statics.Clear();
+        _meshStatics.Clear();
+        _staticsMoved = false;
         _wheels.Clear();
         _dirty.Clear();
         _dirtyBodies.Clear();
@@ -153,6 +158,8 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         {
             if (_world != null) _world.Remove(c._staticBody);
             _statics.Remove(c);
+            if (c is MeshCollider mesh) _meshStatics.Remove(mesh);
+            c.transform._staticColliders--;
             c._staticBody = null;
         }
         c._shapes = null;
@@ -204,16 +211,29 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         c._syncedVersion = t._version;
         c._syncedScale = t.lossyScale;
         _statics.Add(c);
+        if (c is MeshCollider mesh) _meshStatics.Add(mesh);
+        t._staticColliders++;
+    }
+
+    /// <summary>A transform carrying a static collider changed (called by the transform).</summary>
+    internal static void NoteStaticMoved()
+    {
+        if (_current != null) _current._staticsMoved = true;
     }
 
     /// <summary>Static colliders a script moved follow their transforms; rescaled or edited ones are rebuilt.</summary>
     private void SyncStatics()
     {
+        for (int i = 0; i < _meshStatics.Count; i++)
+            if (_meshStatics[i].MeshChanged) MarkDirty(_meshStatics[i]);
+        // Every ray cast comes through here, and a level has hundreds of statics that never move: skip the walk
+        // unless one of their transforms reported a change.
+        if (!_staticsMoved) return;
+        _staticsMoved = false;
         for (int i = 0; i < _statics.Count; i++)
         {
             Collider c = _statics[i];
             Transform t = c.transform;
-            if (c is MeshCollider mesh && mesh.MeshChanged) MarkDirty(c);
             if (t._version == c._syncedVersion) continue;
             c._syncedVersion = t._version;
             if (t.lossyScale != c._syncedScale)
@@ -237,12 +257,9 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
     /// <summary>Brings the physics world up to date with the scene before a ray cast.</summary>
     internal void PrepareQuery()
     {
-        long dbg = System.Diagnostics.Stopwatch.GetTimestamp();
         Resolve();
         SyncStatics();
         Resolve();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncForQuery();
-        DebugQueryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - dbg; DebugQueries++;
     }
-    internal static long DebugQueryTicks, DebugQueries;
 }

@@ -15,6 +15,8 @@ public static class CarRoster
         VehicleInformation info = template.GetComponent<VehicleInformation>() ?? template.AddComponent<VehicleInformation>();
         if (car.Human)
         {
+            // The player's car takes its engine values from the garage: the chosen car, its upgrades and the level gates.
+            if (template.GetComponent<ChangeTheBody>() == null) template.AddComponent<ChangeTheBody>();
             // The race appends the grid number, so "You" becomes "You 1" for the first human.
             info.Lobby_Name = (car.Names.Length > 0 ? car.Names[0] : "Player") + " ";
         }

@@ -11,10 +11,11 @@ public static class LevelBuilder
     /// <summary>Builds a level from its own data file; a broken file sends the game back to the level map.</summary>
     public static void Build(int level)
     {
-        if (LevelLoader.TryLoad(level, out LevelData? data)) Build(data);
+        if (LevelLoader.TryLoad(level, out LevelData? data)) Build(data, level);
     }
 
-    public static DriftManager Build(LevelData data)
+    /// <summary>Builds a level from parsed data; the first career level also gets the tutorial hints.</summary>
+    public static DriftManager Build(LevelData data, int level = 0)
     {
         LevelLayers.Define();
         var path = new TrackPath(data.Points, data.ClosedLoop);
@@ -51,6 +52,7 @@ public static class LevelBuilder
         race.Count = Synth.Tick();
         race.Go = Synth.StartSignal();
         RaceHud.Build(race, input);
+        LevelScenePieces.Build(race, path, level);
 
         BuildChaseCamera(path);
         return race;

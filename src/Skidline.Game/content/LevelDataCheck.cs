@@ -32,6 +32,7 @@ public static class LevelDataCheck
         data = LevelDataParser.Parse(text, problems);
         CheckGrid(data, problems);
         CheckPath(data, problems);
+        CheckBanking(data, problems);
         return problems;
     }
 
@@ -61,6 +62,19 @@ public static class LevelDataCheck
                 problems.Add("points " + between.Replace("between points ", "", StringComparison.Ordinal) + " are at the same place");
             else if (MathF.Abs(b.Y - a.Y) > MaxGrade * flat)
                 problems.Add("a step of " + (b.Y - a.Y).ToString("0.0", CultureInfo.InvariantCulture) + " m in height " + between);
+        }
+    }
+
+    // A banked road tilts about its centre line: its low edge must stay above the ground round the track.
+    private static void CheckBanking(LevelData data, List<string> problems)
+    {
+        List<float> banks = data.Features.PointBanks, widths = data.Features.PointWidths;
+        for (int k = 0; k < data.Points.Count && k < banks.Count; k++)
+        {
+            float width = k < widths.Count && float.IsFinite(widths[k]) ? widths[k] : data.RoadWidth;
+            float lowEdge = data.Points[k].Y - (0.5f * width + data.KerbWidth) * MathF.Tan(MathF.Abs(banks[k]) * MathF.PI / 180f);
+            if (lowEdge < 0f)
+                problems.Add("the banked road dips " + (-lowEdge).ToString("0.00", CultureInfo.InvariantCulture) + " m into the ground at point " + Text(k + 1));
         }
     }
 

@@ -60,8 +60,10 @@ internal static class LevelSceneChecks
         for (int a = 0; a < slots.Length; a++)
         {
             int i = profile.Nearest(slots[a], out float across);
-            if (MathF.Abs(across) > profile.HalfWidth(i) - SlotKerbClearance || !RoadBelow(slots[a] + Vector3.UnitY, 4f))
-                faults.Add("start slot " + Text(a + 1) + " is not on the road");
+            if (MathF.Abs(across) > profile.HalfWidth(i) - SlotKerbClearance)
+                faults.Add("start slot " + Text(a + 1) + " is " + Metres(MathF.Abs(across)) + " from the centre of a road " + Metres(2f * profile.HalfWidth(i)) + " wide");
+            else if (!RoadBelow(slots[a] + Vector3.UnitY, 4f))
+                faults.Add("start slot " + Text(a + 1) + " has no road under it");
             for (int b = a + 1; b < slots.Length; b++)
             {
                 if (Vector3.Distance(slots[a], slots[b]) < MinSlotGap)
@@ -97,6 +99,8 @@ internal static class LevelSceneChecks
         }
         return false;
     }
+
+    private static string Metres(float v) => v.ToString("0.0", CultureInfo.InvariantCulture) + " m";
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

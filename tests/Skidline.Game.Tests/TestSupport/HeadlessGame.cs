@@ -56,6 +56,12 @@ public sealed class HeadlessGame : IDisposable
     private static void ResetGameStatics()
     {
         DriftManager.instance = null;
+        // Scene singletons of an earlier test's level would otherwise point at destroyed objects.
+        Skidline.Game.Audio.SoundManager.instance = null;
+        Skidline.Game.UI.PauseScript.instance = null;
+        Skidline.Game.UI.ObjectPoolers.instance = null;
+        Skidline.Game.Vehicles.ChangeTheBody.instance = null;
+        Skidline.Game.Vehicles.SolidController.instance = null;
         DriftManager.NameRandom = new Random(12345);
         DriftManager.FindNetworkLobby = null;
         Skidline.Game.GameOptions.Autodrive = false;
