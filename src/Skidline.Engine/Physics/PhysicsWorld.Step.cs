@@ -34,12 +34,4 @@ internal sealed partial class PhysicsWorld
         times.Lap(PhysicsStage.Callbacks, mark);
     }
 
-    /// <summary>Every wheel finds the ground first, so each knows how many wheels share its body's weight when the
-    /// forces are worked out.</summary>
-    private void ProbeWheels()
-    {
-        if (_wheels.Count == 0) return;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i]._groundedWheels = 0;
-        for (int i = 0; i < _wheels.Count; i++) _wheels[i].Probe();
-    }
 }

@@ -75,18 +75,26 @@ public sealed class WheelCollider : Component
         return isGrounded;
     }
 
-    /// <summary>Casts the suspension ray (first pass of a step).</summary>
-    internal void Probe()
+    /// <summary>First pass of a step: where the suspension ray starts, which way and how far it reaches; false when
+    /// the wheel has no body to carry (the physics world casts the rays of one body's wheels together).</summary>
+    internal bool BeginProbe(out WheelRay ray)
     {
+        ray = default;
         isGrounded = false;
         if (_rb == null || !_rb._registered) _rb = GetComponentInParent<Rigidbody>();
-        if (_rb == null || !_rb._registered || _rb._body == null || _rb.isKinematic) return;
+        if (_rb == null || !_rb._registered || _rb._body == null || _rb.isKinematic) return false;
         Transform t = transform;
-        Vector3 up = t.up;
         float reach = MathF.Max(suspensionDistance, 0f) + MathF.Max(radius, 0f);
-        if (reach <= 0f) return;
-        int mask = Physics.CollisionMask(gameObject.layer);
-        if (!PhysicsWorld.Current.Raycast(t.TransformPoint(center), -up, reach, mask, false, _rb._body, out _ray)) return;
+        if (reach <= 0f) return false;
+        ray = new WheelRay(t.TransformPoint(center), -t.up, reach, Physics.CollisionMask(gameObject.layer), _rb._body);
+        return true;
+    }
+
+    /// <summary>Takes the suspension ray's result.</summary>
+    internal void EndProbe(bool grounded, in RaycastHit hit)
+    {
+        if (!grounded || _rb == null) return;
+        _ray = hit;
         isGrounded = true;
         _rb._groundedWheels++;
     }

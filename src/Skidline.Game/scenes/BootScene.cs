@@ -11,6 +11,10 @@ public static class BootScene
     {
         Log.Info("Skidline starting");
         GameSetup.EnsureReady();
+        // The lives timer and its credit for time spent away live for the whole run.
+        var lives = new GameObject("LivesTimer");
+        lives.AddComponent<TimedRewards>();
+        lives.AddComponent<DataMaster>();
         // There is no main menu or level map yet: the game goes straight to the frontier level.
         PlayFrontierLevel();
     }
