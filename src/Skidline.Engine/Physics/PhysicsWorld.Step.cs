@@ -2,7 +2,7 @@ namespace Skidline.Engine.Physics;
 
 internal sealed partial class PhysicsWorld
 {
-    /// <summary>Time per stage of the step, for benchmarks and the debug overlay; off unless switched on.</summary>
+    /// <summary>Time and allocations per stage of the step, for the benchmarks; off unless switched on.</summary>
     internal PhysicsStageTimes StageTimes { get; } = new();
 
     /// <summary>One physics step, after every FixedUpdate: scene changes in, forces, the solver, poses out, callbacks.</summary>

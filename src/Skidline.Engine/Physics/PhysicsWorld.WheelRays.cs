@@ -1,7 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skidline.Engine.Physics;
 
@@ -18,6 +17,8 @@ internal sealed partial class PhysicsWorld
     private WheelRay[] _wheelRays = new WheelRay[32];
     private bool[] _wheelHasRay = new bool[32];
     private IDynamicTreeProxy[] _candidates = new IDynamicTreeProxy[64];
+    // Each candidate's box, read once per car rather than once per ray.
+    private JBoundingBox[] _candidateBoxes = new JBoundingBox[64];
     private int _candidateCount;
 
     /// <summary>Collects the shapes the current query filter accepts (no allocation: the tree takes it by reference).</summary>
@@ -31,7 +32,12 @@ internal sealed partial class PhysicsWorld
 
     private void AddCandidate(IDynamicTreeProxy proxy)
     {
-        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        if (_candidateCount == _candidates.Length)
+        {
+            Array.Resize(ref _candidates, _candidates.Length * 2);
+            Array.Resize(ref _candidateBoxes, _candidates.Length);
+        }
+        _candidateBoxes[_candidateCount] = proxy.WorldBoundingBox;
         _candidates[_candidateCount++] = proxy;
     }
 
@@ -126,11 +132,12 @@ internal sealed partial class PhysicsWorld
         normal = JVector.Zero;
         lambda = maxDistance;
         JVector o = origin, d = dir;
+        var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         for (int i = 0; i < _candidateCount; i++)
         {
-            IDynamicTreeProxy candidate = _candidates[i];
             // Most candidates lie beside this wheel's ray (they were near another wheel): a box test rules them out.
-            if (!candidate.WorldBoundingBox.RayIntersect(o, d, out float enter) || enter > lambda) continue;
+            if (!SegmentMeetsBox(_candidateBoxes[i], origin, dir, inverse, lambda)) continue;
+            IDynamicTreeProxy candidate = _candidates[i];
             if (!((IRayCastable)candidate).RayCast(o, d, out JVector n, out float l) || !(l < lambda)) continue;
             // A ray that starts inside a shape reports a zero normal; that shape is not hit.
             if (n.LengthSquared() <= 0f) continue;
@@ -139,5 +146,25 @@ internal sealed partial class PhysicsWorld
             lambda = l;
         }
         return proxy != null;
+    }
+
+    /// <summary>Whether origin + t·dir meets the box for some t in [0, length] (slab test, inclusive at the faces).</summary>
+    private static bool SegmentMeetsBox(in JBoundingBox box, Vector3 origin, Vector3 dir, Vector3 inverse, float length)
+    {
+        float enter = 0f, exit = length;
+        return Slab(box.Min.X, box.Max.X, origin.X, dir.X, inverse.X, ref enter, ref exit)
+            && Slab(box.Min.Y, box.Max.Y, origin.Y, dir.Y, inverse.Y, ref enter, ref exit)
+            && Slab(box.Min.Z, box.Max.Z, origin.Z, dir.Z, inverse.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float min, float max, float start, float dir, float inverse, ref float enter, ref float exit)
+    {
+        // Parallel to the slab: inside it or never.
+        if (MathF.Abs(dir) < 1e-9f) return start >= min && start <= max;
+        float t0 = (min - start) * inverse, t1 = (max - start) * inverse;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return enter <= exit;
     }
 }

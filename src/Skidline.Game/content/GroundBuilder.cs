@@ -10,8 +10,10 @@ namespace Skidline.Game.Content;
 internal static class GroundBuilder
 {
     private const float Tile = 8f;
+    private const int ChequerTiles = 5;
     private const float Margin = 120f;
-    private const float GroundY = -0.05f;
+    // A hand's breadth below the road, so the curve between two level points never dips the asphalt under the grass.
+    private const float GroundY = -0.15f;
     private const float WaterY = -3f;
 
     public static void Build(GroundMap map, ThemePalette palette, Material material)
@@ -30,24 +32,22 @@ internal static class GroundBuilder
             for (int ix = 0; ix <= nx; ix++)
             {
                 bool solid = ix < nx && map.IsSolid(new Vector3(min.X + (ix + 0.5f) * Tile, 0f, z0 + 0.5f * Tile));
-                if (solid)
+                // Runs of solid tiles become one quad each, broken where the large chequer squares change colour.
+                bool sameSquare = runStart >= 0 && ix / ChequerTiles == runStart / ChequerTiles;
+                if (solid && (runStart < 0 || sameSquare))
                 {
-                    float x0 = min.X + ix * Tile;
-                    // Large chequer squares, so the ground shows movement at speed.
-                    Color c = (ix / 5 + iz / 5) % 2 == 0 ? palette.GroundA : palette.GroundB;
-                    mesh.AddQuad(new Vector3(x0, GroundY, z0), new Vector3(x0, GroundY, z0 + Tile),
-                        new Vector3(x0 + Tile, GroundY, z0 + Tile), new Vector3(x0 + Tile, GroundY, z0), c);
                     if (runStart < 0) runStart = ix;
                     continue;
                 }
-                if (runStart < 0) continue;
-                // One collider box per run of solid tiles in a row.
-                AddBox(ground, new Vector3(min.X + runStart * Tile, GroundY - 2f, z0), new Vector3(min.X + ix * Tile, GroundY, z0 + Tile));
-                runStart = -1;
+                if (runStart >= 0) AddRun(mesh, palette, min, runStart, ix, iz, z0);
+                runStart = solid ? ix : -1;
             }
         }
-        ground.AddComponent<MeshFilter>().sharedMesh = mesh.ToMesh("GroundMesh");
+        // One static triangle mesh carries the whole ground: cheap to load however many holes it has.
+        Mesh built = mesh.ToMesh("GroundMesh");
+        ground.AddComponent<MeshFilter>().sharedMesh = built;
         ground.AddComponent<MeshRenderer>().sharedMaterial = material;
+        ground.AddComponent<MeshCollider>().sharedMesh = built;
 
         var full = new Bounds();
         full.SetMinMax(min, min + new Vector3(nx * Tile, 0f, nz * Tile));
@@ -55,11 +55,13 @@ internal static class GroundBuilder
         BuildKillFloor(full);
     }
 
-    private static void AddBox(GameObject owner, Vector3 min, Vector3 max)
+    private static void AddRun(MeshBuilder mesh, ThemePalette palette, Vector3 min, int from, int to, int iz, float z0)
     {
-        BoxCollider box = owner.AddComponent<BoxCollider>();
-        box.center = (min + max) * 0.5f;
-        box.size = max - min;
+        // Large chequer squares, so the ground shows movement at speed.
+        Color c = (from / ChequerTiles + iz / ChequerTiles) % 2 == 0 ? palette.GroundA : palette.GroundB;
+        float x0 = min.X + from * Tile, x1 = min.X + to * Tile;
+        mesh.AddQuad(new Vector3(x0, GroundY, z0), new Vector3(x0, GroundY, z0 + Tile),
+            new Vector3(x1, GroundY, z0 + Tile), new Vector3(x1, GroundY, z0), c);
     }
 
     // Water fills every hole: touching it loses the level; just above it, computer cars are put back on the road.

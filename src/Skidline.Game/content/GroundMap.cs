@@ -16,8 +16,11 @@ internal sealed class GroundMap
     {
         _profile = profile;
         _data = data;
-        Area = AreaOf(profile, data);
+        Area = AreaOf(profile, data, out float widest);
+        _reach = widest + data.KerbWidth + data.Verge + Beach + 2f;
     }
+
+    private readonly float _reach;
 
     /// <summary>The track's footprint with its verges, in the horizontal plane.</summary>
     public Bounds Area { get; }
@@ -29,7 +32,9 @@ internal sealed class GroundMap
     public bool IsSolid(Vector3 p)
     {
         if (!HasHoles) return true;
-        int i = _profile.Nearest(p, out float across);
+        // Far from the road the answer is the same everywhere: water round an island, ground elsewhere.
+        int i = _profile.NearestWithin(p, _reach, out float across);
+        if (i < 0) return !_data.Features.Island;
         float distance = MathF.Abs(across);
         float edge = _profile.HalfWidth(i) + _data.KerbWidth;
         if (_profile.IsOpen(across < 0f ? RoadSide.Left : RoadSide.Right, i) && distance > edge * 0.5f) return false;
@@ -38,11 +43,11 @@ internal sealed class GroundMap
         return true;
     }
 
-    private static Bounds AreaOf(TrackProfile profile, LevelData data)
+    private static Bounds AreaOf(TrackProfile profile, LevelData data, out float widest)
     {
         TrackPath path = profile.Path;
         Vector3 min = path.Point(0), max = path.Point(0);
-        float widest = 0f;
+        widest = 0f;
         for (int i = 0; i < path.Count; i++)
         {
             min = Vector3.Min(min, path.Point(i));

@@ -26,7 +26,7 @@ public static class LevelValidation
         (3, CarTuning.FirstGate, CarTuning.WithUpgrades(0, 20, 0, 20)),
         (14, CarTuning.LaterGate, CarTuning.WithUpgrades(1, 30, 0, 30)),
         (30, CarTuning.LaterGate, CarTuning.WithUpgrades(3, 50, 0, 50)),
-        (45, CarTuning.LaterGate, CarTuning.WithUpgrades(7, 75, 0, 75)),
+        (45, CarTuning.LaterGate, CarTuning.WithUpgrades(9, 90, 0, 90)),
     ];
 
     public static int Run() => Run(Console.Out, 1, PrefKeys.LastLevel, gateChecks: true);

@@ -49,9 +49,10 @@ public sealed class LevelValidator
         {
             DriftManager.instance = null;
             var clock = Stopwatch.StartNew();
+            // Loading takes the scene's build and its first frame, in which the cars are put on the grid.
             host.Boot(level);
-            report.LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
             host.Step();
+            report.LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
             DriftManager? race = DriftManager.instance;
             if (race == null || !race.IsAlive() || race.Players.Count == 0)
             {
@@ -81,6 +82,8 @@ public sealed class LevelValidator
             car.OnRespawn += () => respawns++;
             if (race.IsAutodriven(PositionOf(race, car))) player = car;
         }
+        // The cars wake on this frame: the player's own tuning component sets its values first.
+        host.Step();
         if (player != null) TunePlayer(player, level);
         if (Solo != SoloCar.None) KeepOnly(race, Solo == SoloCar.Player ? player : FirstBot(race, player));
 

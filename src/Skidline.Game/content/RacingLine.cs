@@ -21,13 +21,15 @@ internal static class RacingLine
         Waypoints waypoints = go.AddComponent<Waypoints>();
         TrackPath path = profile.Path;
         float spacing = MathF.Max(data.WaypointSpacing, 1f);
-        int count = Math.Max(2, (int)MathF.Floor(path.Length / spacing));
-        float step = path.Length / count;
+        // On a point-to-point road the grid stands on the first metres: the line starts ahead of its front row.
+        float start = path.Closed ? 0f : GridFront(data) + spacing;
+        int count = Math.Max(2, (int)MathF.Floor((path.Length - start) / spacing));
+        float step = (path.Length - start) / count;
         var shifts = new float[count];
         var samples = new int[count];
         for (int k = 0; k < count; k++)
         {
-            float distance = Math.Min(k * step + step, path.Length);
+            float distance = Math.Min(start + k * step + step, path.Length);
             int i = profile.IndexAt(path.Closed ? Mathf.Repeat(distance / path.Length, 1f) : distance / path.Length);
             samples[k] = i;
             shifts[k] = InsideShift(profile, i);
@@ -41,6 +43,13 @@ internal static class RacingLine
             waypoints.items.Add(profile.Surface(samples[k], shift));
         }
         return go;
+    }
+
+    /// <summary>How far down the road the front row of a point-to-point road's grid stands.</summary>
+    private static float GridFront(LevelData data)
+    {
+        int rows = (TrackFeatures.StartSlots(data) - 1) / Math.Max(1, data.GridColumns) + 1;
+        return rows * data.GridRowGap;
     }
 
     /// <summary>Metres to the right (negative: left) of the centre line the line takes at a sample.</summary>

@@ -30,16 +30,21 @@ internal sealed class SampleGrid
     }
 
     /// <summary>The sample nearest a point in the horizontal plane.</summary>
-    public int Nearest(Vector3 p)
+    public int Nearest(Vector3 p) => Math.Max(Nearest(p, float.MaxValue), 0);
+
+    /// <summary>The sample nearest a point in the horizontal plane, or -1 when none is within the given distance.</summary>
+    public int Nearest(Vector3 p, float within)
     {
         (int cx, int cz) = CellOf(p);
         int best = -1;
-        float bestDistance = float.MaxValue;
+        float bestDistance = within < float.MaxValue ? within * within : float.MaxValue;
         int rings = Math.Max(Math.Max(Math.Abs(cx - _minX), Math.Abs(cx - _maxX)), Math.Max(Math.Abs(cz - _minZ), Math.Abs(cz - _maxZ)));
+        if (within < float.MaxValue) rings = Math.Min(rings, (int)MathF.Ceiling(within / Cell) + 1);
         for (int ring = 0; ring <= rings; ring++)
         {
             // Everything in a farther ring is at least (ring - 1) cells away.
-            if (best >= 0 && (ring - 1) * Cell > 0f && ((ring - 1) * Cell) * ((ring - 1) * Cell) > bestDistance) break;
+            float reach = (ring - 1) * Cell;
+            if (reach > 0f && reach * reach > bestDistance) break;
             for (int dx = -ring; dx <= ring; dx++)
             {
                 for (int dz = -ring; dz <= ring; dz++)
@@ -59,7 +64,7 @@ internal sealed class SampleGrid
                 }
             }
         }
-        return Math.Max(best, 0);
+        return best;
     }
 
     private static (int, int) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));

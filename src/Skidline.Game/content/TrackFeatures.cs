@@ -27,11 +27,27 @@ public static class TrackFeatures
     /// <summary>Start slots the grid offers: as many as the level asks for, else one per car.</summary>
     public static int StartSlots(LevelData data) => data.Features.StartSlots ?? data.Cars.Count;
 
-    /// <summary>Widens each checkpoint to the road where it stands, so no car can pass beside it.</summary>
+    /// <summary>A point-to-point road runs on this far past its finish line, so the cars can stop before its end wall.</summary>
+    public const float RunOff = 30f;
+
+    /// <summary>
+    /// Widens each checkpoint to the road where it stands, so no car can pass beside it. On a point-to-point road the
+    /// checkpoints are spread up to the finish line, which stands the run-off before the road's end.
+    /// </summary>
     public static void FitCheckpoints(TrackProfile profile, LevelData data, GameObject[] checkpoints)
     {
-        foreach (GameObject checkpoint in checkpoints)
+        TrackPath path = profile.Path;
+        for (int k = 0; k < checkpoints.Length; k++)
         {
+            GameObject checkpoint = checkpoints[k];
+            if (!path.Closed)
+            {
+                Vector3 was = checkpoint.transform.position;
+                float lift = was.Y - path.Point(profile.Nearest(was, out _)).Y;
+                path.Sample((path.Length - RunOff) * (k + 1) / checkpoints.Length, out Vector3 at, out Vector3 tangent);
+                checkpoint.transform.position = at + Vector3.UnitY * lift;
+                checkpoint.transform.rotation = Mathf.LookRotation(tangent, Vector3.UnitY);
+            }
             int i = profile.Nearest(checkpoint.transform.position, out _);
             BoxCollider? box = checkpoint.GetComponent<BoxCollider>();
             if (box == null) continue;

@@ -84,6 +84,16 @@ public sealed class TrackProfile
         return best;
     }
 
+    /// <summary>Like <see cref="Nearest(Vector3, out float)"/>, but -1 when no sample is within the given distance.</summary>
+    public int NearestWithin(Vector3 p, float within, out float across)
+    {
+        across = 0f;
+        int best = _grid.Nearest(p, within);
+        if (best < 0) return -1;
+        across = Vector3.Dot(p - Path.Point(best), Path.Right(best));
+        return best;
+    }
+
     private static float WidthAt(LevelData data, int k)
     {
         List<float> widths = data.Features.PointWidths;

@@ -128,6 +128,24 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_static_collider_follows_when_its_parent_object_moves()
+    {
+        using var scene = new PhysicsScene();
+        var holder = new GameObject("Holder");
+        GameObject box = PhysicsScene.Box("Box", Vector3.Zero, Vector3.One);
+        box.transform.parent = holder.transform;
+        scene.Step();
+        Vector3 origin = new(3f, 10f, 0f);
+        Assert.False(PhysicsApi.Raycast(origin, -Vector3.UnitY));
+        holder.transform.position = new Vector3(3f, 0f, 0f);
+        Assert.True(PhysicsApi.Raycast(origin, -Vector3.UnitY, out RaycastHit hit));
+        Assert.Same(box, hit.collider.gameObject);
+        // And a step later the box still stands there for the bodies too.
+        scene.Step();
+        Assert.True(PhysicsApi.Raycast(origin, -Vector3.UnitY));
+    }
+
+    [Fact]
     public void Capsules_and_spheres_are_hit_where_their_surface_is()
     {
         using var scene = new PhysicsScene();

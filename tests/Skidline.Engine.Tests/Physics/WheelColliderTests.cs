@@ -103,6 +103,31 @@ public sealed class WheelColliderTests
     }
 
     [Fact]
+    public void Each_wheel_reports_the_ground_under_itself()
+    {
+        using var scene = new PhysicsScene();
+        GameObject floor = PhysicsScene.Floor();
+        // A kerb under the front-left wheel only, a crate (another body) under the front-right one and a trigger
+        // around the rear-left one, which a suspension ray must not stop at.
+        GameObject kerb = PhysicsScene.Box("Kerb", new Vector3(-0.8f, 0.05f, 1.3f), new Vector3(0.4f, 0.1f, 0.4f));
+        GameObject crate = PhysicsScene.Box("Crate", new Vector3(0.8f, 0.1f, 1.3f), new Vector3(0.4f, 0.2f, 0.4f), mass: 30f);
+        PhysicsScene.Box("Gate", new Vector3(-0.8f, 0.5f, -1.3f), new Vector3(1f, 1f, 1f), trigger: true);
+        // Anchors 0.6 m up with 0.65 m of reach: every wheel reaches what is under it in the first step.
+        var car = new TestCar(Vector3.Zero);
+        scene.Step();
+        (WheelCollider wheel, GameObject ground, float top)[] expected =
+        [
+            (car.Front[0], kerb, 0.1f), (car.Front[1], crate, 0.2f), (car.Rear[0], floor, 0f), (car.Rear[1], floor, 0f),
+        ];
+        foreach ((WheelCollider wheel, GameObject ground, float top) in expected)
+        {
+            Assert.True(wheel.GetGroundHit(out WheelHit hit), wheel.name + " is grounded");
+            Assert.Same(ground, hit.collider.gameObject);
+            Assert.Equal(top, hit.point.Y, 2);
+        }
+    }
+
+    [Fact]
     public void A_wheel_in_the_air_is_not_grounded_and_spins_up_under_torque()
     {
         using var scene = new PhysicsScene();
