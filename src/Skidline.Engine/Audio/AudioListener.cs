@@ -5,7 +5,7 @@ public sealed class AudioListener : Component
 {
     private static float _volume = 1f;
     private static bool _pause;
-    internal static int EnabledCount;
+    private static readonly List<AudioListener> Enabled = new(2);
 
     /// <summary>Master volume of everything heard, 0 to 1.</summary>
     public static float volume
@@ -30,20 +30,24 @@ public sealed class AudioListener : Component
     }
 
     /// <summary>Whether anything can be heard at all right now.</summary>
-    internal static bool Hears => EnabledCount > 0 && !_pause && _volume > 0f;
+    internal static bool Hears => Enabled.Count > 0 && !_pause && _volume > 0f;
+
+    /// <summary>The listener positional sounds are heard from: the most recently enabled one.</summary>
+    internal static AudioListener? Current => Enabled.Count > 0 ? Enabled[^1] : null;
 
     protected internal override void OnEnable()
     {
         AudioSystem.EnsureRegistered();
-        EnabledCount++;
+        Enabled.Remove(this);
+        Enabled.Add(this);
     }
 
-    protected internal override void OnDisable() => EnabledCount = Math.Max(0, EnabledCount - 1);
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
     internal static void ResetStatics()
     {
         _volume = 1f;
         _pause = false;
-        EnabledCount = 0;
+        Enabled.Clear();
     }
 }

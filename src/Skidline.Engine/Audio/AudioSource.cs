@@ -6,6 +6,9 @@ public sealed class AudioSource : Component
     private AudioClip? _clip;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _spatialBlend;
+    private float _minDistance = 1f;
+    private float _maxDistance = 500f;
 
     // Playback state belongs to this instance only: a copy made by Instantiate starts silent, so the
     // state remembers which instance it was made for ([NonSerialized] keeps the copier from remapping it).
@@ -44,6 +47,41 @@ public sealed class AudioSource : Component
     }
 
     public bool loop { get; set; }
+
+    /// <summary>0 plays the same everywhere (2D); 1 fades fully with distance from the listener; between mixes the two.</summary>
+    public float spatialBlend
+    {
+        get => _spatialBlend;
+        set => _spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Within this many metres of the listener a positional sound plays at full volume.</summary>
+    public float minDistance
+    {
+        get => _minDistance;
+        set => _minDistance = float.IsNaN(value) ? MinDistanceFloor : Math.Max(MinDistanceFloor, value);
+    }
+
+    /// <summary>Beyond this many metres a positional sound gets no quieter.</summary>
+    public float maxDistance
+    {
+        get => _maxDistance;
+        set => _maxDistance = float.IsNaN(value) ? MinDistanceFloor : Math.Max(MinDistanceFloor, value);
+    }
+
+    // A zero minimum distance would make a positional sound silent everywhere but at the listener itself.
+    private const float MinDistanceFloor = 0.01f;
+
+    /// <summary>How loud this source reaches a listener at the given position, 0 to 1, from its distance alone.</summary>
+    internal float DistanceGain(Vector3 listenerPosition)
+    {
+        if (_spatialBlend <= 0f) return 1f;
+        // Inverse falloff: half as loud at twice the minimum distance, held at its value past the maximum.
+        float far = Math.Max(_minDistance, _maxDistance);
+        float distance = Math.Clamp(Vector3.Distance(transform.position, listenerPosition), _minDistance, far);
+        float positional = _minDistance / distance;
+        return 1f + (positional - 1f) * _spatialBlend;
+    }
 
     /// <summary>Starts the clip whenever the source is enabled.</summary>
     public bool playOnAwake { get; set; } = true;

@@ -1,0 +1,78 @@
+using Skidline.Game.Content;
+using Skidline.Game.Tests.TestSupport;
+
+namespace Skidline.Game.Tests.Levels;
+
+/// <summary>A broken level data file is named with its fault in one log line, and the game goes back to the map.</summary>
+public sealed class LevelDataCheckTests : IDisposable
+{
+    private readonly HeadlessGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    public static TheoryData<string, string?, string> BrokenFiles => new()
+    {
+        { "missing file", null, "the file is missing" },
+        { "unreadable line", LevelTexts.Loop("laps three"), "line 15: cannot read 'laps three'" },
+        { "point with a bad number", LevelTexts.Loop("point 1 0"), "cannot read 'point 1 0'" },
+        { "fewer start slots than players", LevelTexts.Loop("start_slots 1"), "fewer start slots (1) than players (2)" },
+        { "no checkpoints", LevelTexts.Loop("checkpoints 0"), "at least 2 checkpoints" },
+        { "gap in the path", LevelTexts.Loop("point 0 0 400"), "a gap in the path between points 8 and 9" },
+        { "cliff in the path", LevelTexts.Loop().Replace("point 0.0 0 120.0", "point 0.0 40 120.0", StringComparison.Ordinal), "a step of" },
+        { "no player car", LevelTexts.Loop().Replace("human Car1", "bot Car1", StringComparison.Ordinal), "no car is the player's" },
+        { "banked into the ground", LevelTexts.Loop("point 0 0 -80 18 12"), "dips" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_is_reported_in_one_line_with_its_name_and_fault_and_the_game_returns_to_the_map(string why, string? text, string fault)
+    {
+        SceneManager.SetBuildList(
+        [
+            new("Boot", static () => { }),
+            new("Level7", () =>
+            {
+                if (LevelLoader.TryLoad("level07.txt", text, out LevelData? data)) LevelBuilder.Build(data);
+            }),
+            new(LevelLoader.FallbackScene, static () => _ = new GameObject("LevelMap")),
+        ]);
+
+        _game.Host.Boot(1);
+        _game.Step();
+
+        string[] errors = _game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+        Assert.True(errors.Length == 1, why + ": expected one error line, got " + errors.Length);
+        Assert.StartsWith("Level data level07.txt: ", errors[0]);
+        Assert.Contains(fault, errors[0]);
+        Assert.Equal(LevelLoader.FallbackScene, SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("LevelMap"));
+        Assert.Null(GameObject.Find("DriftManager"));
+    }
+
+    [Fact]
+    public void A_career_level_without_its_own_file_goes_back_to_the_map_instead_of_racing_another_track()
+    {
+        SceneManager.SetBuildList(
+        [
+            new("Boot", static () => { }),
+            new("Level46", static () => LevelBuilder.Build(46)),
+            new(LevelLoader.FallbackScene, static () => _ = new GameObject("LevelMap")),
+        ]);
+
+        _game.Host.Boot(1);
+        _game.Step();
+
+        Assert.True(_game.Log.Contains("Level data level46.txt: the file is missing", LogLevel.Error));
+        Assert.Equal(LevelLoader.FallbackScene, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Every_career_file_is_sound()
+    {
+        for (int level = 1; level <= 45; level++)
+        {
+            List<string> problems = LevelDataCheck.Problems(LevelLibrary.ReadText(level), out _);
+            Assert.True(problems.Count == 0, LevelLoader.FileName(level) + ": " + string.Join("; ", problems));
+        }
+    }
+}
