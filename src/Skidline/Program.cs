@@ -41,6 +41,7 @@ internal static class Program
         finally
         {
             PlayerPrefs.Close();
+            if (cl.ValidateLevels && cl.PrefsPath == null) File.Delete(prefsPath);
         }
     }
 

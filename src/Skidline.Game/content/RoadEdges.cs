@@ -57,7 +57,8 @@ internal static class RoadEdges
         Vector3 along = path.Tangent(i) * (direction * 3f);
         float half = Offset(profile, data, i) + Thickness;
         Vector3 left = profile.Surface(i, -half) + along, right = profile.Surface(i, half) + along;
-        float height = data.BarrierHeight * 1.5f;
+        // The wall behind the grid stays low, so the chase camera behind the last car sees over it.
+        float height = direction < 0 ? data.BarrierHeight * 0.5f : data.BarrierHeight * 1.5f;
         AddBox(parent, left, right, height, Thickness * 2f);
         AddWallMesh(mesh, left, right, height, 0);
     }

@@ -39,11 +39,40 @@ internal static class RoadSurface
             AddEmbankment(mesh, lob, loa);
             AddEmbankment(mesh, roa, rob);
         }
-        Mesh built = mesh.ToMesh("RoadMesh");
-        road.AddComponent<MeshFilter>().sharedMesh = built;
+        road.AddComponent<MeshFilter>().sharedMesh = mesh.ToMesh("RoadMesh");
         road.AddComponent<MeshRenderer>().sharedMaterial = material;
-        road.AddComponent<MeshCollider>().sharedMesh = built;
+        road.AddComponent<MeshCollider>().sharedMesh = BuildCollision(profile, data);
         return road;
+    }
+
+    // Samples are 2 m apart; the collision surface takes every fourth.
+    private const int CollisionStride = 4;
+
+    /// <summary>
+    /// The road's collision surface: the drawn road from kerb edge to kerb edge in far fewer, larger triangles that
+    /// share their corners (each triangle is a shape the physics tests the cars against). A banked cross-section is
+    /// flat, so two corners per row hold it exactly.
+    /// </summary>
+    private static Mesh BuildCollision(TrackProfile profile, LevelData data)
+    {
+        var mesh = new MeshBuilder();
+        TrackPath path = profile.Path;
+        int last = path.Closed ? path.Count : path.Count - 1;
+        int rows = (last + CollisionStride - 1) / CollisionStride;
+        for (int r = 0; r <= rows; r++)
+        {
+            int i = Math.Min(r * CollisionStride, last) % path.Count;
+            float outer = profile.HalfWidth(i) + data.KerbWidth;
+            mesh.AddVertex(profile.Surface(i, -outer), Color.white);
+            mesh.AddVertex(profile.Surface(i, outer), Color.white);
+        }
+        for (int r = 0; r < rows; r++)
+        {
+            int bl = 2 * r, br = bl + 1, fl = bl + 2, fr = bl + 3;
+            mesh.AddTriangle(bl, fl, br);
+            mesh.AddTriangle(br, fl, fr);
+        }
+        return mesh.ToMesh("RoadCollision");
     }
 
     // A raised road shows an earth wall under its edge, facing outwards (a, b run so the face looks away from the road).

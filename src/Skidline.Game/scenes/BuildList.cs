@@ -24,6 +24,7 @@ public static class BuildList
         scenes.Add(new SceneEntry("LevelScene", PlaceholderScene.Build));
         scenes.Add(new SceneEntry("StartScreen", PlaceholderScene.Build));
         scenes.Add(new SceneEntry("LoadingScreen", PlaceholderScene.Build));
+        scenes.Add(new SceneEntry("RenderCheck", RenderCheckScene.Build));
         return scenes;
     }
 }

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Skidline.Game.Content;
+using Skidline.Game.Race;
+using Skidline.Game.Tests.TestSupport;
 
 namespace Skidline.Game.Tests.Levels;
 
@@ -37,6 +40,23 @@ internal static class LevelTexts
         point 0 0 240
         point 0 0 300
         """;
+
+    /// <summary>Builds a level from a test text as its own scene (as the game builds a career level) and runs its first frame.</summary>
+    public static DriftManager Boot(HeadlessGame game, string text)
+    {
+        SceneManager.SetBuildList(
+        [
+            new("Boot", static () => { }),
+            new("TestLevel", () =>
+            {
+                Assert.True(LevelLoader.TryLoad("test.txt", text, out LevelData? data));
+                LevelBuilder.Build(data);
+            }),
+        ]);
+        game.Host.Boot(1);
+        game.Step();
+        return DriftManager.instance!;
+    }
 
     /// <summary>A loop of eight points round a 120 m circle.</summary>
     public static string Loop(string extra = "", int laps = 2)

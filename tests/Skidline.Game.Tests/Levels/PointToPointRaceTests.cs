@@ -16,9 +16,10 @@ public sealed class PointToPointRaceTests : IDisposable
     private DriftManager StartRace(bool autodrive)
     {
         GameOptions.Autodrive = autodrive;
-        Assert.True(LevelLoader.TryLoad("short.txt", LevelTexts.ShortRun, out LevelData? data));
-        DriftManager race = LevelBuilder.Build(data);
+        DriftManager race = LevelTexts.Boot(_game, LevelTexts.ShortRun);
         Assert.True(_game.StepUntil(() => race.IsPlaying, 300), "the countdown did not release the cars");
+        // The released cars wake on the next frame and take their grid slots as their respawn point.
+        _game.Step(2);
         return race;
     }
 
@@ -47,10 +48,7 @@ public sealed class PointToPointRaceTests : IDisposable
         Vector3 botStart = bot.transform.position;
         Vector3 overTheDrop = BesideTheOpenEdge();
 
-        Console.WriteLine("DEBUG start field " + typeof(BaseController).GetField("_startPosition", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(bot) + " botStart " + botStart + " type " + bot.GetType().Name);
         Drop(bot, overTheDrop);
-        Console.WriteLine("DEBUG start field " + typeof(BaseController).GetField("_startPosition", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(bot));
-        for (int i = 0; i < 40; i++) { _game.Step(); Console.WriteLine("DEBUG " + bot.transform.position + " caught=" + GameObject.Find("DeathZone")?.GetComponent<FallCatcher>()?.Caught); }
         Assert.True(_game.StepUntil(() => Vector3.Distance(bot.transform.position, botStart) < 3f, 120), "the computer car was not put back");
         Assert.Equal(1, GameObject.Find("DeathZone")!.GetComponent<FallCatcher>()!.Caught);
         Assert.True(race.IsPlaying);

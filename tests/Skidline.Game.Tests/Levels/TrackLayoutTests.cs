@@ -15,9 +15,8 @@ public sealed class TrackLayoutTests : IDisposable
 
     private (DriftManager race, TrackPath path) Build(string text)
     {
-        Assert.True(LevelLoader.TryLoad("test.txt", text, out LevelData? data));
-        DriftManager race = LevelBuilder.Build(data);
-        _game.Step();
+        DriftManager race = LevelTexts.Boot(_game, text);
+        LevelData data = LevelDataParser.Parse(text, []);
         return (race, new TrackPath(data.Points, data.ClosedLoop));
     }
 
