@@ -9,7 +9,7 @@ internal static class Program
         ("physics", PhysicsStepBench.Run),
         ("race", RaceBench.Run),
         ("render", RenderBench.Run),
-        ("race", RaceBench.Run),
+        ("widgets", WidgetSceneBench.Run),
     ];
 
     private static int Main(string[] args)

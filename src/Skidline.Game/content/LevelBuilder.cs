@@ -17,6 +17,8 @@ public static class LevelBuilder
     /// <summary>Builds a level from parsed data; the first career level also gets the tutorial hints.</summary>
     public static DriftManager Build(LevelData data, int level = 0)
     {
+        // A career level races its own field: the registry kept from the previous level would bring its cars along.
+        LocalLobbyManager.Existing?.ClearPlayers();
         LevelLayers.Define();
         var path = new TrackPath(data.Points, data.ClosedLoop);
         var material = new Material { color = Color.white, vertexColors = true };
