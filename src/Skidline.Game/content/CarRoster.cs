@@ -11,7 +11,12 @@ public static class CarRoster
     /// <summary>Builds (or rebuilds) the template of a level car, gives it its lobby names and registers it.</summary>
     public static GameObject Register(LevelCar car)
     {
-        GameObject template = CarFactory.BuildCarTemplate(car.Template, car.BodyColor, car.Human);
+        GameObject template = car.Kind switch
+        {
+            LevelCarKind.Suspension => SolidCarFactory.BuildSolidCarTemplate(car.Template, car.BodyColor, car.Human),
+            LevelCarKind.Hover => SolidCarFactory.BuildHoverCarTemplate(car.Template, car.BodyColor, car.Human),
+            _ => CarFactory.BuildCarTemplate(car.Template, car.BodyColor, car.Human),
+        };
         VehicleInformation info = template.GetComponent<VehicleInformation>() ?? template.AddComponent<VehicleInformation>();
         if (car.Human)
         {

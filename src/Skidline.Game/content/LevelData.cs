@@ -1,7 +1,13 @@
 namespace Skidline.Game.Content;
 
 /// <summary>A car on a level's start grid, as the level's data file lists it.</summary>
-public sealed record LevelCar(string Template, Color BodyColor, bool Human, string[] Names);
+/// <summary>How a level car is built: a car on wheel colliders, a car on ray-cast springs, or a hover car.</summary>
+public enum LevelCarKind { Car, Suspension, Hover }
+
+public sealed record LevelCar(string Template, Color BodyColor, bool Human, string[] Names)
+{
+    public LevelCarKind Kind { get; init; } = LevelCarKind.Car;
+}
 
 /// <summary>Everything a level's data file sets: the track's centre line and sizes, the race rules and the look.</summary>
 public sealed class LevelData

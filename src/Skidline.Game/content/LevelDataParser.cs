@@ -58,18 +58,21 @@ public static class LevelDataParser
             case "point": return LevelFeatureParser.Point(d, p);
             case "human": return Car(d, p, human: true);
             case "bot": return Car(d, p, human: false);
+            case "bot_suspension": return Car(d, p, human: false, LevelCarKind.Suspension);
+            case "bot_hover": return Car(d, p, human: false, LevelCarKind.Hover);
             default: return LevelFeatureParser.Apply(d, p);
         }
     }
 
     // human TEMPLATE R G B BASENAME      bot TEMPLATE R G B NAME NAME NAME...
-    private static bool Car(LevelData d, string[] p, bool human)
+    // (bot_suspension and bot_hover take the same values and build those kinds of car)
+    private static bool Car(LevelData d, string[] p, bool human, LevelCarKind kind = LevelCarKind.Car)
     {
         if (p.Length < 6) return false;
         Color color = default;
         if (!Rgb(p, 2, v => color = v)) return false;
         string[] names = p[5..];
-        d.Cars.Add(new LevelCar(p[1], color, human, names));
+        d.Cars.Add(new LevelCar(p[1], color, human, names) { Kind = kind });
         return true;
     }
 
