@@ -4,6 +4,7 @@ using Skidline.Engine;
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
 using Skidline.Game;
+using Skidline.Game.Progress;
 using Skidline.Game.Scenes;
 
 namespace Skidline;
@@ -75,6 +76,10 @@ internal static class Program
                 return 2;
             }
         }
+
+        // Opening a career level from the command line is the same as picking it on the level map.
+        if (sceneIndex >= BuildList.FirstLevelIndex && sceneIndex <= PrefKeys.LastLevel)
+            PlayerPrefs.SetInt(PrefKeys.ClickedLevel, sceneIndex);
 
         IBackend backend;
         if (cl.Headless) backend = new HeadlessBackend();
