@@ -8,6 +8,7 @@ internal static class Program
         ("core", CoreFrameBench.Run),
         ("physics", PhysicsStepBench.Run),
         ("race", RaceBench.Run),
+        ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
     ];
