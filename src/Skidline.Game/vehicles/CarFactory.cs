@@ -81,6 +81,8 @@ public static class CarFactory
         controller.Acceleration = 24f;
         controller.BrakeForce = 30f;
         controller.SteeringSpeed = 110f;
+        // A boost or jump zone pushes every physics step the car is inside it: about 15 m/s² for this mass.
+        controller.BoostForce = body.mass * 0.3f;
         controller.OffroadFactor = 2f;
         controller.CenterOfMass = new Vector3(0f, -0.6f, 0f);
         // The hull rides above the road, so "grounded" allows for the suspension gap.
