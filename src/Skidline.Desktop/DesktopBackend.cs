@@ -60,6 +60,12 @@ public sealed partial class DesktopBackend : IBackend
             error = "no display to open a window on (DISPLAY is not set); use --headless or run under Xvfb";
             return false;
         }
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && !DisplayProbe.CanOpenX11Display(display))
+        {
+            error = "cannot open the display '" + display + "'; use --headless or run under Xvfb";
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
