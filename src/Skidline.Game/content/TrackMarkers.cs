@@ -54,20 +54,4 @@ internal static class TrackMarkers
         }
         return positions;
     }
-
-    /// <summary>The computer drivers' path: points along the centre line from the start line on.</summary>
-    public static GameObject BuildWaypoints(TrackPath path, LevelData data)
-    {
-        var go = new GameObject("AIWaypoints");
-        Skidline.Game.Vehicles.Waypoints waypoints = go.AddComponent<Skidline.Game.Vehicles.Waypoints>();
-        float spacing = MathF.Max(data.WaypointSpacing, 1f);
-        int count = Math.Max(2, (int)MathF.Floor(path.Length / spacing));
-        float step = path.Length / count;
-        for (int i = 0; i < count; i++)
-        {
-            path.Sample(i * step + step, out Vector3 point, out _);
-            waypoints.items.Add(point);
-        }
-        return go;
-    }
 }
