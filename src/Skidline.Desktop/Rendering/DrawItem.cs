@@ -12,6 +12,8 @@ internal struct DrawItem
     /// <summary>The game's own local-to-world matrix, for placing part bounds.</summary>
     public Matrix4x4 World;
     public float Scale;
+    /// <summary>A negative scale turns the mesh inside out on screen: its back faces are culled instead.</summary>
+    public bool Mirrored;
     public Vector3 Center;
     public float Radius;
     public int Queue;

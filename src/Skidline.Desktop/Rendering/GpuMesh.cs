@@ -10,9 +10,10 @@ internal sealed unsafe class GpuMesh
     internal const int MaxPartVertices = 65535;
 
     // Big static meshes (tracks, merged scenery) are cut into parts of about this many triangles, each with its
-    // own bounds, so the parts behind the camera are skipped instead of shaded.
-    internal const int SplitAboveTriangles = 12_000;
-    internal const int PartTriangles = 8_000;
+    // own bounds, so the parts behind the camera are skipped. On a software rasteriser every triangle sent costs
+    // setup time even when clipped away, so parts are small: a few more draw calls are cheaper.
+    internal const int SplitAboveTriangles = 4_000;
+    internal const int PartTriangles = 2_000;
 
     private RMesh[] _parts = [];
     private Vector4[] _partBounds = [];
@@ -68,7 +69,8 @@ internal sealed unsafe class GpuMesh
         else BuildSplit(mesh, ic);
     }
 
-    private static int DrawCountOf(EngineMesh mesh)
+    /// <summary>Indices drawn of a mesh: whole triangles, at most its triangle index count when that is set.</summary>
+    internal static int DrawCountOf(EngineMesh mesh)
     {
         int full = mesh.triangles.Length - mesh.triangles.Length % 3;
         int n = mesh.triangleIndexCount >= 0 ? Math.Min(mesh.triangleIndexCount, full) : full;

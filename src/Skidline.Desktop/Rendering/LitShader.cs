@@ -2,7 +2,12 @@ using Raylib_cs;
 
 namespace Skidline.Desktop.Rendering;
 
-/// <summary>The one mesh shader: a directional sun, ambient light, linear distance fog, vertex colours, a texture.</summary>
+/// <summary>
+/// The mesh shader: a directional sun, ambient light, linear distance fog, vertex colours and, in its textured
+/// variant, a texture. On a software rasteriser the cost is almost all per pixel, so lighting and colour are
+/// worked out per vertex and a pixel only samples the texture and adds fog. Only front faces are ever drawn
+/// (mirrored objects are drawn with the other face culled), so one side's light is enough.
+/// </summary>
 internal sealed unsafe class LitShader
 {
     private const string VertexSource = """
@@ -15,83 +20,90 @@ internal sealed unsafe class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
+        uniform vec3 surface;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragToEye;
+        void main()
+        {
+            // surface: x = lit, y = use vertex colours, z = opaque
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 light = mix(vec3(1.0), ambientColor + sunColor * max(dot(n, -sunDirection), 0.0), surface.x);
+            vec4 color = colDiffuse * mix(vec4(1.0), vertexColor, surface.y);
+            // Lit colour per vertex: every extra value handed to the pixels costs on a software rasteriser.
+            fragColor = vec4(color.rgb * light, color.a);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Linear in the position, so the per-pixel distance below stays exact on big triangles.
+            fragToEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragToEye;
+        uniform sampler2D texture0;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogRamp;
         uniform vec3 surface;
         out vec4 finalColor;
         void main()
         {
-            // surface: x = lit, y = use vertex colours, z = opaque
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * mix(vec4(1.0), fragColor, surface.y);
-            vec3 rgb = base.rgb;
-            if (surface.x > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -sunDirection), 0.0);
-                rgb *= ambientColor + sunColor * diffuse;
-            }
-            if (fogParams.x > 0.5)
-            {
-                float d = length(fragPosition - viewPosition);
-                float t = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, t);
-            }
-            finalColor = vec4(rgb, surface.z > 0.5 ? 1.0 : base.a);
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #else
+            vec4 base = fragColor;
+        #endif
+            // fogRamp maps distance to fog amount; (0, 0) when fog is off.
+            float fog = clamp(length(fragToEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            finalColor = vec4(mix(base.rgb, fogColor, fog), max(base.a, surface.z));
         }
         """;
 
-    private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogParams, _surface;
+    private readonly int _uvTransform, _sunDirection, _sunColor, _ambient, _viewPosition, _fogColor, _fogRamp, _surface;
     private Vector3 _lastSurface = new(-1f);
     private Vector4 _lastUv = new(-1f);
 
     public Shader Shader { get; }
 
-    private LitShader(Shader shader)
+    /// <summary>True for the variant that samples the material's texture.</summary>
+    public bool Textured { get; }
+
+    private LitShader(Shader shader, bool textured)
     {
         Shader = shader;
+        Textured = textured;
         _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogParams = Raylib.GetShaderLocation(shader, "fogParams");
+        _fogRamp = Raylib.GetShaderLocation(shader, "fogRamp");
         _surface = Raylib.GetShaderLocation(shader, "surface");
     }
 
-    /// <summary>Compiles the shader; null (with the reason logged by the native side) when the driver rejects it.</summary>
-    public static LitShader? Create()
+    /// <summary>Compiles one variant; null (with the reason logged by the native side) when the driver rejects it.</summary>
+    public static LitShader? Create(bool textured)
     {
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string fragment = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
+        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new LitShader(shader);
+        return new LitShader(shader, textured);
+    }
+
+    /// <summary>Distance-to-fog ramp (scale, offset) for linear fog from start to end; zero when fog is off.</summary>
+    internal static Vector2 FogRamp(bool fog, float start, float end)
+    {
+        if (!fog) return Vector2.Zero;
+        float scale = 1f / MathF.Max(end - start, 0.001f);
+        return new Vector2(scale, -start * scale);
     }
 
     /// <summary>Sets what is the same for every mesh a camera draws (all in mirrored space).</summary>
@@ -103,7 +115,8 @@ internal sealed unsafe class LitShader
         Set(_ambient, ambient);
         Set(_viewPosition, viewPosition);
         Set(_fogColor, fogColor);
-        Set(_fogParams, new Vector3(fog ? 1f : 0f, fogStart, fogEnd));
+        Vector2 ramp = FogRamp(fog, fogStart, fogEnd);
+        Raylib.SetShaderValue(Shader, _fogRamp, &ramp, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Sets the per-material switches; unchanged values are not sent again.</summary>
@@ -116,7 +129,7 @@ internal sealed unsafe class LitShader
             Set(_surface, surface);
         }
         var uv = new Vector4(uvScale, uvOffset.X, uvOffset.Y);
-        if (uv != _lastUv)
+        if (Textured && uv != _lastUv)
         {
             _lastUv = uv;
             Raylib.SetShaderValue(Shader, _uvTransform, &uv, ShaderUniformDataType.Vec4);

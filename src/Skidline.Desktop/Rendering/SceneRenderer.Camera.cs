@@ -4,6 +4,7 @@ using Skidline.Engine.Rendering;
 using EngineCamera = Skidline.Engine.Rendering.Camera;
 using EngineColor = Skidline.Engine.Color;
 using EngineMaterial = Skidline.Engine.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
 using Transform = Skidline.Engine.Transform;
 
 namespace Skidline.Desktop.Rendering;
@@ -12,6 +13,8 @@ internal sealed unsafe partial class SceneRenderer
 {
     // BeginMode3D only pushes the matrices here; the real projection and view are set right after.
     private static readonly Camera3D Placeholder = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    private const int CullFront = 0, CullBack = 1;
 
     private void DrawCamera(EngineCamera camera, int renderWidth, int renderHeight)
     {
@@ -53,7 +56,9 @@ internal sealed unsafe partial class SceneRenderer
             sunColor = new Vector3(c.r, c.g, c.b) * sun.intensity;
         }
         EngineColor a = RenderSettings.ambientLight, f = RenderSettings.fogColor;
-        _shader.SetFrame(sunDir, sunColor, new Vector3(a.r, a.g, a.b), AxisMirror.Point(camPos), new Vector3(f.r, f.g, f.b),
+        _plain.SetFrame(sunDir, sunColor, new Vector3(a.r, a.g, a.b), AxisMirror.Point(camPos), new Vector3(f.r, f.g, f.b),
+            RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        _textured.SetFrame(sunDir, sunColor, new Vector3(a.r, a.g, a.b), AxisMirror.Point(camPos), new Vector3(f.r, f.g, f.b),
             RenderSettings.fog, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
     }
 
@@ -63,6 +68,7 @@ internal sealed unsafe partial class SceneRenderer
         bool depthWrites = true;
         // Opaque surfaces replace what is behind them; blending them would only cost fill rate.
         bool blending = false;
+        bool cullingFront = false;
         Rlgl.DisableColorBlend();
         for (int i = 0; i < _itemCount; i++)
         {
@@ -90,16 +96,24 @@ internal sealed unsafe partial class SceneRenderer
                 if (depthWrites) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            _shader.SetSurface(kind == MaterialKind.Lit, m?.vertexColors ?? true, !blended,
+            if (item.Mirrored != cullingFront)
+            {
+                cullingFront = item.Mirrored;
+                Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+            }
+            bool textured = m?.mainTexture != null;
+            LitShader shader = textured ? _textured : _plain;
+            ref RMaterial material = ref textured ? ref _texturedMaterial : ref _plainMaterial;
+            shader.SetSurface(kind == MaterialKind.Lit, m?.vertexColors ?? true, !blended,
                 m?.mainTextureScale ?? Vector2.One, m?.mainTextureOffset ?? Vector2.Zero);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m?.color ?? EngineColor.white);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.Get(m?.mainTexture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorBytes.From(m?.color ?? EngineColor.white);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.Get(m?.mainTexture);
             GpuMesh gpu = item.Gpu;
             if (gpu.PartCount == 1)
             {
                 Raylib_cs.Mesh part = gpu.Part(0);
                 part.TriangleCount = gpu.DrawIndexCount / 3;
-                Raylib.DrawMesh(part, _material, item.Native);
+                Raylib.DrawMesh(part, material, item.Native);
                 LastDrawCalls++;
                 continue;
             }
@@ -107,10 +121,11 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Vector4 b = gpu.PartBounds(p);
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
-                Raylib.DrawMesh(gpu.Part(p), _material, item.Native);
+                Raylib.DrawMesh(gpu.Part(p), material, item.Native);
                 LastDrawCalls++;
             }
         }
+        if (cullingFront) Rlgl.SetCullFace(CullBack);
         if (!blending) Rlgl.EnableColorBlend();
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (blend != BlendMode.Alpha) Raylib.EndBlendMode();

@@ -13,9 +13,11 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int SweepEveryFrames = 300;
 
-    private readonly LitShader _shader;
-    private RMaterial _material;
+    // Untextured materials (most of a level) skip the texture fetch, the dearest step per pixel on a software rasteriser.
+    private readonly LitShader _plain, _textured;
+    private RMaterial _plainMaterial, _texturedMaterial;
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatcher _batcher = new();
     private readonly List<EngineCamera> _cameras = new(8);
     private readonly List<ParticleSystem> _particles = new(64);
     private readonly List<TrailRenderer> _trails = new(32);
@@ -30,17 +32,24 @@ internal sealed unsafe partial class SceneRenderer
 
     public int CachedMeshes => _meshes.Count;
 
-    private SceneRenderer(LitShader shader)
+    private SceneRenderer(LitShader plain, LitShader textured)
     {
-        _shader = shader;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader.Shader;
+        _plain = plain;
+        _textured = textured;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = plain.Shader;
+        _texturedMaterial = Raylib.LoadMaterialDefault();
+        _texturedMaterial.Shader = textured.Shader;
     }
 
     public static SceneRenderer? Create()
     {
-        LitShader? shader = LitShader.Create();
-        return shader == null ? null : new SceneRenderer(shader);
+        LitShader? plain = LitShader.Create(textured: false);
+        LitShader? textured = LitShader.Create(textured: true);
+        if (plain != null && textured != null) return new SceneRenderer(plain, textured);
+        plain?.Unload();
+        textured?.Unload();
+        return null;
     }
 
     /// <summary>Draws every enabled camera's view into the current frame.</summary>
@@ -56,7 +65,9 @@ internal sealed unsafe partial class SceneRenderer
         }
         Gather(EngineCamera.main ?? _cameras[0]);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], renderWidth, renderHeight);
-        if (_frame % SweepEveryFrames == 0) _meshes.Sweep(_frame);
+        if (_frame % SweepEveryFrames != 0) return;
+        _meshes.Sweep(_frame);
+        _batcher.Sweep(_frame);
     }
 
     /// <summary>Collects this frame's visible renderers, particle systems and trails from the live objects.</summary>
@@ -89,8 +100,10 @@ internal sealed unsafe partial class SceneRenderer
             if (renderer == null || filter?.sharedMesh is not { } mesh) continue;
             GpuMesh gpu = _meshes.Get(mesh, _frame);
             if (gpu.PartCount == 0 || gpu.DrawIndexCount == 0) continue;
+            if (_batcher.Claim(go, renderer, mesh, gpu, _frame)) continue;
             Add(go, renderer.sharedMaterial, gpu, eye);
         }
+        _batcher.Finish(_frame, this);
         new Span<DrawItem>(_items, 0, _itemCount).Sort(DrawItem.Order);
     }
 
@@ -104,11 +117,30 @@ internal sealed unsafe partial class SceneRenderer
         item.Native = AxisMirror.ToNative(AxisMirror.Model(world));
         item.World = world;
         item.Scale = MaxScale(world);
+        item.Mirrored = world.GetDeterminant() < 0f;
         item.Center = Vector3.Transform(gpu.Center, world);
         item.Radius = gpu.Radius * item.Scale;
         item.Queue = material?.renderQueue ?? EngineMaterial.GeometryQueue;
         item.Layer = go.layer;
         item.Depth = material != null && material.IsBlended ? -Vector3.DistanceSquared(item.Center, eye) : 0f;
+    }
+
+    /// <summary>Adds a merged batch of static scenery; its vertices are already in world space.</summary>
+    internal void AddMerged(GpuMesh gpu, EngineMaterial material, int layer)
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref DrawItem item = ref _items[_itemCount++];
+        item.Gpu = gpu;
+        item.Material = material;
+        item.Native = Matrix4x4.Identity;
+        item.World = Matrix4x4.Identity;
+        item.Scale = 1f;
+        item.Mirrored = false;
+        item.Center = gpu.Center;
+        item.Radius = gpu.Radius;
+        item.Queue = material.renderQueue;
+        item.Layer = layer;
+        item.Depth = 0f;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -122,7 +154,9 @@ internal sealed unsafe partial class SceneRenderer
     public void Unload()
     {
         _meshes.Clear();
+        _batcher.Clear();
         _effects.Unload();
-        _shader.Unload();
+        _plain.Unload();
+        _textured.Unload();
     }
 }

@@ -1,0 +1,99 @@
+using Skidline.Desktop.Rendering;
+using Skidline.Desktop.Tests.Window;
+using Skidline.Engine.Rendering;
+using Xunit.Abstractions;
+using static Skidline.Desktop.Tests.Window.Picture;
+
+namespace Skidline.Desktop.Tests.Rendering;
+
+/// <summary>Scenery that holds still is merged into shared meshes; what changes must still show as it is now.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHelper output)
+{
+    private bool NoDisplay()
+    {
+        if (display.Backend != null) return false;
+        output.WriteLine("SKIPPED: " + display.SkipReason);
+        return true;
+    }
+
+    // Everything sits inside one ground cell (batches are cut by cell), in front of a camera moved there.
+    private const float X0 = StaticBatcher.CellSize * 0.5f;
+
+    public static TheoryData<string> Changes => new() { "move", "deactivate", "recolour", "swap mesh" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_merged_object_that_changes_shows_its_new_state_and_the_rest_stay(string change)
+    {
+        if (NoDisplay()) return;
+        TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
+        var red = new Material { kind = MaterialKind.Unlit };
+        GameObject left = Add("Left", Shapes.Cube(2f, Color.red), new Vector3(X0 - 4f, 0f, 10f), red);
+        GameObject right = Add("Right", Shapes.Cube(2f, Color.red), new Vector3(X0 + 4f, 0f, 10f), red);
+        Settle();
+        Assert.Equal(1, display.Backend!.LastDrawCalls); // both cubes went into one batch
+
+        switch (change)
+        {
+            case "move": right.transform.position = new Vector3(X0 - 4f, 3.5f, 10f); break;
+            case "deactivate": right.SetActive(false); break;
+            case "recolour": right.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { kind = MaterialKind.Unlit, color = Color.blue, vertexColors = false }; break;
+            case "swap mesh": right.GetComponent<MeshFilter>()!.sharedMesh = Shapes.Cube(2f, Color.blue); break;
+        }
+        Picture p = Picture.Render(display, "batch-" + change.Replace(' ', '-'));
+
+        Assert.True(p.Count(IsRed, 0f, 0.4f, 0.5f, 0.6f) > 500, "the unchanged cube vanished with its batch");
+        Assert.Equal(0, p.Count(IsRed, 0.5f, 0f, 1f, 1f));
+        if (change is "recolour" or "swap mesh") Assert.True(p.Count(IsBlue, 0.5f, 0f, 1f, 1f) > 500);
+        if (change == "move") Assert.True(p.Count(IsRed, 0f, 0f, 0.5f, 0.35f) > 500, "the moved cube is not where it went");
+    }
+
+    [Fact]
+    public void Merged_objects_keep_their_rotation_and_scale()
+    {
+        if (NoDisplay()) return;
+        TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
+        var blue = new Material { kind = MaterialKind.Unlit };
+        // A quad facing away from the camera, turned half round, and one stretched sideways to twice its width.
+        GameObject turned = Add("Turned", Shapes.Quad(2f, Vector3.UnitZ, Color.blue), new Vector3(X0 - 3f, 0f, 10f), blue);
+        turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        GameObject wide = Add("Wide", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(X0 + 3f, 0f, 10f), blue);
+        wide.transform.localScale = new Vector3(2f, 1f, 1f);
+        int alone = Picture.Render(display, "batch-shape-alone").Count(IsBlue);
+        Settle();
+
+        Picture p = Picture.Render(display, "batch-shape-merged");
+
+        Assert.Equal(1, display.Backend!.LastDrawCalls);
+        Assert.True(p.Count(IsBlue, 0f, 0f, 0.5f, 1f) > 500, "the turned quad should face the camera");
+        Assert.InRange(p.Count(IsBlue), alone * 0.98f, alone * 1.02f);
+    }
+
+    [Fact]
+    public void A_mirrored_object_shows_the_faces_it_shows_unmirrored()
+    {
+        if (NoDisplay()) return;
+        TestScene.Start();
+        GameObject quad = Add("Mirrored", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(0f, 0f, 6f),
+            new Material { kind = MaterialKind.Unlit });
+        quad.transform.localScale = new Vector3(-1f, 1f, 1f);
+
+        Assert.True(IsBlue(Picture.Render(display, "mirrored").AtFraction(0.5f, 0.5f)));
+    }
+
+    /// <summary>Draws enough unchanged frames for still objects to be merged.</summary>
+    private void Settle()
+    {
+        for (int i = 0; i <= StaticBatcher.StableFrames; i++) display.Backend!.Render();
+    }
+
+    private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+}
