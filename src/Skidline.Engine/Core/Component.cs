@@ -85,6 +85,9 @@ public abstract class Component : EngineObject
     /// <summary>Calls the named method of this component after a scaled delay.</summary>
     public void Invoke(string methodName, float time) => Invoker.Schedule(this, methodName, time, -1f);
 
+    /// <summary>Looks the named method up now (while a level loads), so its first Invoke during play allocates nothing.</summary>
+    public void PrepareInvoke(string methodName) => Invoker.Prepare(this, methodName);
+
     /// <summary>Calls the named method after a delay and then every repeatRate seconds.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate) =>
         Invoker.Schedule(this, methodName, time, repeatRate);

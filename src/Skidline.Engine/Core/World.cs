@@ -10,7 +10,8 @@ internal static partial class World
     internal static readonly HookList FixedList = new(static c => c._fixedSlot, static (c, s) => c._fixedSlot = s);
     private static readonly List<Component> PendingStart = new(256);
     private static readonly List<Component> PendingAwake = new(256);
-    private static readonly List<IEngineSubsystem> Subsystems = new();
+    // Room for every subsystem the engine has, so one that registers on first use mid-race allocates nothing.
+    private static readonly List<IEngineSubsystem> Subsystems = new(16);
     private static int _buildDepth;
 
     internal static int ObjectCount => Objects.Count;

@@ -22,8 +22,10 @@ public static class Tweener
         public void Reset() => Clear();
     }
 
-    private static readonly List<Job> Jobs = new(32);
-    private static readonly Stack<Job> Free = new();
+    private const int PoolSize = 32;
+    private static readonly List<Job> Jobs = new(PoolSize);
+    // Finished jobs are reused, across scenes too, so a tween started during a race allocates nothing.
+    private static readonly Stack<Job> Free = new(PoolSize);
     private static readonly Runner TheRunner = new();
     private static bool _registered;
 
@@ -36,6 +38,12 @@ public static class Tweener
             for (int i = 0; i < Jobs.Count; i++) if (Jobs[i].Active) n++;
             return n;
         }
+    }
+
+    /// <summary>Readies jobs for this many tweens running at once, so starting them later allocates nothing.</summary>
+    public static void Warm(int count)
+    {
+        for (int i = Jobs.Count + Free.Count; i < count; i++) Free.Push(new Job());
     }
 
     /// <summary>Moves a transform's world position to a point over the duration.</summary>
@@ -118,14 +126,23 @@ public static class Tweener
         for (int i = Jobs.Count - 1; i >= 0; i--)
         {
             if (Jobs[i].Active) continue;
-            Free.Push(Jobs[i]);
+            Recycle(Jobs[i]);
             Jobs.RemoveAt(i);
         }
     }
 
+    private static void Recycle(Job job)
+    {
+        // A pooled job must not keep the old scene's objects alive.
+        job.Target = null!;
+        job.OnComplete = null;
+        job.Active = false;
+        Free.Push(job);
+    }
+
     private static void Clear()
     {
+        for (int i = 0; i < Jobs.Count; i++) Recycle(Jobs[i]);
         Jobs.Clear();
-        Free.Clear();
     }
 }

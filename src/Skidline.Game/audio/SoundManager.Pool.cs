@@ -23,6 +23,19 @@ public sealed partial class SoundManager
     /// <summary>Number of effects that will come back to the pool when their clip ends.</summary>
     public int playingCount => _playing.Count;
 
+    /// <summary>Makes hidden effect objects up front (a level load), so the race's overlapping effects create none.</summary>
+    public void Prewarm(int count)
+    {
+        for (int i = _idle.Count + _playing.Count; i < count; i++)
+        {
+            var host = new GameObject(TempAudioName);
+            AudioSource source = host.AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            host.SetActive(false);
+            _idle.Push(source);
+        }
+    }
+
     protected override void Update()
     {
         // Clip lengths run on game time, so a paused game keeps its effect objects until it resumes.

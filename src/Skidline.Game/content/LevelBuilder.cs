@@ -1,4 +1,5 @@
 using Skidline.Engine.Audio;
+using Skidline.Engine.Tween;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
 
@@ -57,6 +58,8 @@ public static class LevelBuilder
         LevelScenePieces.Build(race, path, level);
 
         BuildChaseCamera(path);
+        // A coin pick-up bounces the coin counter: the race's first tween takes a job made now.
+        Tweener.Warm(4);
         return race;
     }
 

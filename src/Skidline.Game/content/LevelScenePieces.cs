@@ -15,6 +15,9 @@ public static class LevelScenePieces
     private static readonly Color SwitchOn = new(0.2f, 0.65f, 0.3f, 0.95f);
     private static readonly Color SwitchOff = new(0.55f, 0.2f, 0.2f, 0.95f);
 
+    /// <summary>Effect objects a level starts with: more chimes than a run of coins sounds at once.</summary>
+    private const int RaceEffectObjects = 6;
+
     public static void Build(DriftManager race, TrackPath path, int level)
     {
         AudioSource music = BuildSound();
@@ -35,7 +38,9 @@ public static class LevelScenePieces
     private static AudioSource BuildSound()
     {
         var manager = new GameObject("SoundManager");
-        manager.AddComponent<SoundManager>();
+        // Coin chimes overlap when a run of coins is picked up; their objects and the chime itself are made now.
+        manager.AddComponent<SoundManager>().Prewarm(RaceEffectObjects);
+        Synth.Coin();
         var effects = new GameObject("SoundSource") { tag = LevelTags.Sound };
         effects.AddComponent<AudioSource>().playOnAwake = false;
         var musicObject = new GameObject("Music", manager.transform);

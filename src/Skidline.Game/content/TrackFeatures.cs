@@ -1,4 +1,5 @@
 using Skidline.Game.Race;
+using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Content;
@@ -19,7 +20,9 @@ public static class TrackFeatures
         RoadEdges.Build(profile, data, material);
         GroundBuilder.Build(ground, palette, material);
         ZonePlacer.Build(profile, data, material);
-        CoinPlacer.Build(profile, data);
+        List<GameObject> coins = CoinPlacer.Build(profile, data);
+        // Every count the coin counter can reach on this level, made now rather than at each pick-up.
+        CountTexts.Warm(coins.Count * ChangeTheBody.CoinValue);
         ThemeScenery.Build(profile, data, ground, palette, material);
         return profile;
     }

@@ -28,6 +28,7 @@ public partial class DriftManager
         }
         _isPlaying = true;
         OnEnableControlForPlayers?.Invoke();
+        PrepareLiveColumns();
         OnUpdateCountdownText?.Invoke(GoText);
         _currentGameTime = 0f;
         yield return GoShownFor;

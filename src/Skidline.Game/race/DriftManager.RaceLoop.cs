@@ -6,9 +6,12 @@ public partial class DriftManager
 {
     private readonly RaceRanking _rankingSorter = new();
     private readonly LiveRankingColumns _liveColumns = new();
-    private readonly List<BaseController> _ranking = new();
+    // Both lists start with room for a full grid, so the race's first frames do not grow them.
+    private readonly List<BaseController> _ranking = new(16);
     // Reused by UpdatePlayersList: the race asks for the cars every frame and must not allocate.
-    private readonly List<BaseController> _playersList = new();
+    private readonly List<BaseController> _playersList = new(16);
+    // The order at the start, ranked apart from CurrentRanking so the race's own first frame still sets that.
+    private readonly List<BaseController> _liveStartOrder = new();
 
     /// <summary>The order of the latest race frame (read-only view for the HUD and tests).</summary>
     public IReadOnlyList<BaseController> CurrentRanking => _ranking;
@@ -40,6 +43,17 @@ public partial class DriftManager
         foreach (KeyValuePair<int, BaseController> pair in Players)
             if (pair.Value.IsAlive()) _playersList.Add(pair.Value);
         return _playersList;
+    }
+
+    /// <summary>Makes the live columns' likely texts as the race starts, so its overtakes build almost no strings.</summary>
+    private void PrepareLiveColumns()
+    {
+        if (EndGamePanel == null || ScoreText1 == null || ScoreText2 == null || ScoreText3 == null) return;
+        List<BaseController>? cars = OnUpdatePlayersList?.Invoke();
+        if (cars == null) return;
+        _rankingSorter.Rank(cars, _liveStartOrder);
+        _liveColumns.Prepare(_liveStartOrder, ClosedLoopTrack, Laps);
+        _liveStartOrder.Clear();
     }
 
     private void UpdateLiveColumns()

@@ -81,7 +81,7 @@ public partial class DriftManager
     public void AddCoins(int coin)
     {
         CoinsCollect += coin;
-        if (CoinText != null) CoinText.text = CoinsCollect.ToString(CultureInfo.InvariantCulture);
+        if (CoinText != null) CoinText.text = CountTexts.Of(CoinsCollect);
     }
 
     /// <summary>The win panel counts the balance up, then pays the coins collected.</summary>

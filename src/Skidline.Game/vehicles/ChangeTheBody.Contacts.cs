@@ -10,7 +10,8 @@ namespace Skidline.Game.Vehicles;
 public sealed partial class ChangeTheBody
 {
     private const float HintTimeScale = 0.2f;
-    private const int CoinValue = 10;
+    /// <summary>Coins a pick-up adds to the race's counter.</summary>
+    public const int CoinValue = 10;
     private SoundManager? _soundManager;
 
     private void FindSoundManager() => _soundManager = SoundManager.instance ?? FindObjectOfType<SoundManager>();

@@ -27,6 +27,8 @@ public sealed partial class ChangeTheBody : Component
     {
         instance = this;
         FindSoundManager();
+        // The counter's bounce is undone by name after each coin; the call is looked up before the race, not at a pick-up.
+        PrepareInvoke(nameof(ResetScale));
         levelNo = PlayerPrefs.GetInt(PrefKeys.ClickedLevel, 1);
         currentCar = PlayerPrefs.GetInt(PrefKeys.CurrentCar, 0);
         currentUpgrade = PlayerPrefs.GetInt(PrefKeys.UpdateCount, 0);

@@ -99,6 +99,36 @@ public sealed class RoutineTests
         Assert.Equal(5, r.Ticks);
     }
 
+    private class Counter : Component
+    {
+        public int Calls;
+        private void Bump() => Calls++;
+    }
+
+    private sealed class DerivedCounter : Counter;
+
+    [Fact]
+    public void Invokes_of_one_method_reach_each_their_own_component_also_after_a_reset()
+    {
+        for (int run = 0; run < 2; run++)
+        {
+            using var h = new EngineHarness(0.1f);
+            var first = new GameObject("a").AddComponent<Counter>();
+            var second = new GameObject("b").AddComponent<Counter>();
+            var derived = new GameObject("c").AddComponent<DerivedCounter>();
+            second.PrepareInvoke("Bump");
+            first.Invoke("Bump", 0.1f);
+            second.InvokeRepeating("Bump", 0.1f, 0.1f);
+            derived.Invoke("Bump", 0.2f);
+            h.Step(3);
+            // Private methods of a base class are not found by name on the derived type.
+            Assert.Equal((1, 3, 0), (first.Calls, second.Calls, derived.Calls));
+            Assert.True(h.Log.Contains("DerivedCounter.Bump", LogLevel.Warning));
+            Assert.False(first.IsInvoking());
+            Assert.True(second.IsInvoking("Bump"));
+        }
+    }
+
     [Fact]
     public void Invoke_of_a_missing_method_warns_and_does_nothing()
     {

@@ -63,6 +63,63 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
+    public void A_column_shown_again_is_the_same_text_as_before()
+    {
+        TestCar a = Car("A"), b = Car("B");
+        var columns = new LiveRankingColumns();
+        columns.Update([a, b], true, 3);
+        (string names, string laps) = (columns.Names, columns.LapTexts);
+
+        columns.Update([b, a], true, 3);
+        Assert.Equal("| B\r\n| A\r\n", columns.Names);
+        b.CurrentLap = 1;
+        columns.Update([b, a], true, 3);
+        Assert.Equal("lap 2/3\rlap 1/3\r", columns.LapTexts);
+        b.CurrentLap = 0;
+        columns.Update([a, b], true, 3);
+
+        Assert.Same(names, columns.Names);
+        Assert.Same(laps, columns.LapTexts);
+    }
+
+    public static TheoryData<string, int, string> PreparedRaces => new()
+    {
+        // cars as name:lap in race order, laps -> the lap column the race shows
+        { "A:2 B:1 C:0", 3, "lap 3/3\rlap 2/3\rlap 1/3\r" },
+        { "A:3 B:0", 3, "lap 3/3\rlap 1/3\r" },              // a finisher shows the last lap
+        { "A:0 B:1", 3, "lap 1/3\rlap 2/3\r" },              // not a falling order: built when shown
+        { "A:9 B:4 C:4 D:0 E:0 F:0", 12, "lap 10/12\rlap 5/12\rlap 5/12\rlap 1/12\rlap 1/12\rlap 1/12\r" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreparedRaces))]
+    public void Preparing_a_race_changes_neither_the_ranking_nor_what_the_columns_show(string cars, int laps, string lapColumn)
+    {
+        var ranking = new List<BaseController>();
+        foreach (string entry in cars.Split(' '))
+        {
+            string[] parts = entry.Split(':');
+            TestCar car = Car(parts[0]);
+            car.CurrentLap = int.Parse(parts[1]);
+            ranking.Add(car);
+        }
+        var columns = new LiveRankingColumns();
+        List<BaseController> before = [.. ranking];
+
+        columns.Prepare(ranking, closedLoopTrack: true, laps);
+        Assert.Equal(before, ranking);
+        Assert.Equal("", columns.Names);
+
+        Assert.True(columns.Update(ranking, closedLoopTrack: true, laps));
+        Assert.Equal(string.Concat(before.Select((c, i) => $"{i + 1}\r")), columns.Places);
+        Assert.Equal(string.Concat(before.Select(c => $"| {c.name}\r\n")), columns.Names);
+        Assert.Equal(lapColumn, columns.LapTexts);
+        (ranking[0], ranking[1]) = (ranking[1], ranking[0]);
+        Assert.True(columns.Update(ranking, closedLoopTrack: true, laps));
+        Assert.Equal(string.Concat(ranking.Select(c => $"| {c.name}\r\n")), columns.Names);
+    }
+
+    [Fact]
     public void Live_columns_are_rebuilt_only_when_a_place_or_a_shown_lap_changes()
     {
         TestCar a = Car("A"), b = Car("B");

@@ -86,6 +86,28 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Prewarmed_objects_stay_hidden_until_effects_take_them_and_are_not_made_twice()
+    {
+        var scene = new SoundScene();
+        scene.Manager.Prewarm(3);
+        _game.Step();
+        Assert.Equal(3, scene.Manager.idleCount);
+        Assert.Empty(SoundScene.ShownTempAudio());
+        Assert.Empty(AudioSystem.PlayLog);
+
+        var played = Enumerable.Range(0, 4).Select(_ => scene.Manager.PlaySound(Synth.Coin(), Vector3.Zero, true)!).ToList();
+        scene.Manager.Prewarm(3);
+
+        // Three came from the pool; the fourth overlapping chime needed a new object, and the busy ones count.
+        Assert.Equal(0, scene.Manager.idleCount);
+        Assert.Equal(4, played.Distinct().Count());
+        Assert.All(played, p => Assert.True(p.isPlaying));
+        Assert.Equal(4, SoundScene.ShownTempAudio().Count);
+        _game.Step(Frames(Synth.Coin()));
+        Assert.Equal(4, scene.Manager.idleCount);
+    }
+
+    [Fact]
     public void Sounds_kept_by_the_caller_are_neither_taken_back_nor_reused()
     {
         var scene = new SoundScene();
