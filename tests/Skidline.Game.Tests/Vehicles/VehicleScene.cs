@@ -68,27 +68,9 @@ internal sealed class VehicleScene : IDisposable
         return gate;
     }
 
-    /// <summary>A race manager that only holds track data: it is switched off before its first frame, so it spawns
-    /// nothing, but the cars find it and read its checkpoints, laps and path.</summary>
-    public DriftManager AddRace(GameObject[] checkpoints, bool closedLoop = true, int laps = 3, List<Vector3>? path = null)
-    {
-        var holder = new GameObject("Race");
-        holder.SetActive(false);
-        DriftManager race = holder.AddComponent<DriftManager>();
-        race.Checkpoints = checkpoints;
-        race.ClosedLoopTrack = closedLoop;
-        race.Laps = laps;
-        race.StartPositions = [Vector3.Zero];
-        if (path != null)
-        {
-            var pathObject = new GameObject("AIPath");
-            pathObject.AddComponent<Waypoints>().items = path;
-            race.AIWaypoints = pathObject;
-        }
-        race.enabled = false;
-        holder.SetActive(true);
-        return race;
-    }
+    /// <summary>A race manager holding only track data (see TrackDataRace).</summary>
+    public DriftManager AddRace(GameObject[] checkpoints, bool closedLoop = true, int laps = 3, List<Vector3>? path = null) =>
+        TrackDataRace.Add(checkpoints, closedLoop, laps, path);
 
     public void Dispose() => _game.Dispose();
 }
