@@ -60,8 +60,16 @@ public static class TrackFeatures
     }
 
     /// <summary>Gives every computer car template the level's engine values.</summary>
+    // Lanes the computer cars keep either side of the racing line, so the field spreads out and can pass.
+    private static readonly float[] Lanes = [-1.5f, 1.5f, -0.75f, 0.75f, 0f, -2f, 2f];
+
     public static void TuneBots(LevelData data, List<GameObject> bots)
     {
+        for (int i = 0; i < bots.Count; i++)
+        {
+            VehicleAI? driver = bots[i].GetComponent<VehicleAI>();
+            if (driver != null) driver.LaneOffset = Lanes[i % Lanes.Length];
+        }
         if (data.Features.Bots is not BotTune tune) return;
         foreach (GameObject bot in bots)
         {

@@ -23,6 +23,9 @@ public sealed class VehicleAI : Component
     public float SmallThrottle = 0.3f;
     public bool OverrideSteringSpeed;
     public int SteeringSpeed = 300;
+    /// <summary>Metres to the right (negative: left) of the path this driver keeps, so a field spreads over the road
+    /// instead of queueing on one line. 0 follows the path exactly.</summary>
+    public float LaneOffset;
 
     private List<Vector3>? _AIWaypoints;
     private BaseController? _controller;
@@ -66,7 +69,7 @@ public sealed class VehicleAI : Component
     {
         _AIWaypoints = points;
         _currentWaypoint = 0;
-        if (points.Count > 0) _targetWaypoint = points[0];
+        if (points.Count > 0) _targetWaypoint = Target(0);
     }
 
     protected override void LateUpdate()
@@ -107,7 +110,7 @@ public sealed class VehicleAI : Component
         }
         if (best < 0) return;
         _currentWaypoint = best;
-        _targetWaypoint = _AIWaypoints[best];
+        _targetWaypoint = Target(best);
     }
 
     /// <summary>True once the vehicle has stayed within half a metre of one spot for longer than TimeBeforeStuck.</summary>
@@ -135,7 +138,7 @@ public sealed class VehicleAI : Component
         if (_AIWaypoints == null || _AIWaypoints.Count == 0) return;
         if (PlaneDistanceToWaypoints() >= MinimalDistanceToNextWaypoint) return;
         _currentWaypoint = (_currentWaypoint + 1) % _AIWaypoints.Count;
-        _targetWaypoint = _AIWaypoints[_currentWaypoint];
+        _targetWaypoint = Target(_currentWaypoint);
     }
 
     public void EvaluateDirection()
@@ -171,6 +174,21 @@ public sealed class VehicleAI : Component
             _direction = -_newDirection;
             _acceleration = _controller != null && _controller.Speed <= MinimalSpeedForBrakes ? SmallThrottle : -FullThrottle;
         }
+    }
+
+    /// <summary>The path point to aim at, moved sideways by the driver's lane across the path's direction there.</summary>
+    private Vector3 Target(int index)
+    {
+        Vector3 point = _AIWaypoints![index];
+        if (LaneOffset == 0f || _AIWaypoints.Count < 2) return point;
+        // The way the path arrives at the point (leaves it, for the first point); the path may not be a loop.
+        Vector3 along = index > 0 ? point - _AIWaypoints[index - 1] : _AIWaypoints[1] - point;
+        along.Y = 0f;
+        if (along.LengthSquared() < 1e-6f) return point;
+        along = Vector3.Normalize(along);
+        // Right of the direction of travel, seen from above (+X is right of +Z).
+        var right = new Vector3(along.Z, 0f, -along.X);
+        return point + right * LaneOffset;
     }
 
     /// <summary>Distance to the target in the horizontal plane.</summary>

@@ -76,6 +76,25 @@ public sealed class VehicleAITests
         }
     }
 
+    [Theory]
+    [InlineData(2f, 2f)]    // a lane to the right of a path heading +Z is towards +X
+    [InlineData(-1.5f, -1.5f)]
+    [InlineData(0f, 0f)]
+    public void A_driver_keeps_its_lane_beside_the_path(float lane, float expectedX)
+    {
+        var (scene, car, driver) = Driver([new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, 100f), new Vector3(0f, 0f, 200f)]);
+        using (scene)
+        {
+            driver.LaneOffset = lane;
+            scene.Run(1);
+            car.transform.position = new Vector3(0f, 0f, 95f);
+            scene.Run(1);
+            Assert.Equal(2, driver.CurrentWaypoint);
+            Assert.Equal(expectedX, driver.TargetWaypoint.X, 3);
+            Assert.Equal(200f, driver.TargetWaypoint.Z, 3);
+        }
+    }
+
     [Fact]
     public void A_car_held_in_place_is_respawned_once_after_the_stuck_time_and_the_timer_restarts()
     {
