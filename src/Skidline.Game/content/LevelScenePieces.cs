@@ -21,11 +21,7 @@ public static class LevelScenePieces
     public static void Build(DriftManager race, TrackPath path, int level)
     {
         AudioSource music = BuildSound();
-        GameObject? oldWin = race.WinPanel, oldLose = race.losePanel;
         PauseScript pause = ResultPanels.Build(race);
-        // The result panels take over from the HUD's plain end panels.
-        if (oldWin.IsAlive() && oldWin != race.WinPanel) EngineObject.Destroy(oldWin);
-        if (oldLose.IsAlive() && oldLose != race.losePanel) EngineObject.Destroy(oldLose);
         if (pause.PausePanel != null)
         {
             BuildSoundSwitch(pause.PausePanel.transform, music);

@@ -35,29 +35,10 @@ internal static class RaceHud
         // Built before the end panel, so the panel covers the pads when the race is over.
         BuildControls(root, input);
 
-        // The race ranks only while a level has an end panel; the results show on the win or lose panel.
+        // The race ranks only while a level has an end panel; the win and lose panels are the result panels'.
         var endPanel = new GameObject("EndGamePanel", root);
         HudElements.Fill(endPanel);
         race.EndGamePanel = endPanel;
-        race.WinPanel = ResultPanel(root, "WinPanel", "YOU WIN!", Gold, out Text winText);
-        race.WinText = winText;
-        race.losePanel = ResultPanel(root, "LosePanel", "RACE LOST", new Color(1f, 0.45f, 0.35f), out Text lossText);
-        race.LossText = lossText;
-    }
-
-    /// <summary>A dimmed full-screen panel with a title and the final ranking, hidden until the race is decided.</summary>
-    private static GameObject ResultPanel(Transform root, string name, string title, Color titleColor, out Text ranking)
-    {
-        var panel = new GameObject(name, root);
-        HudElements.Fill(panel);
-        panel.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
-        Vector2 centre = new(0.5f, 0.5f);
-        HudElements.AddText(panel.transform, "Title", centre, centre, new Vector2(0f, 330f), new Vector2(1000f, 140f), 110,
-            TextAnchor.MiddleCenter, titleColor, bold: true).text = title;
-        ranking = HudElements.AddText(panel.transform, "Ranking", centre, centre, new Vector2(0f, -40f),
-            new Vector2(1000f, 560f), 54, TextAnchor.MiddleCenter, Ink, bold: true);
-        panel.SetActive(false);
-        return panel;
     }
 
     private static void BuildControls(Transform root, InputManager input)
