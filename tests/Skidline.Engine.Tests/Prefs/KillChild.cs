@@ -11,7 +11,7 @@ internal static class KillChild
     {
         string child = Path.Combine(AppContext.BaseDirectory, "Skidline.PrefsKillChild.dll");
         Assert.True(File.Exists(child), "missing " + child);
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(Skidline.Tests.Shared.DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -52,15 +52,6 @@ internal static class KillChild
         int index = int.Parse(line.AsSpan(4, line.Length - 5), CultureInfo.InvariantCulture);
         Assert.Equal(reportedEnd, index);
         return index + 1;
-    }
-
-    private static string DotnetHost()
-    {
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 
     private static void TryKill(Process process)

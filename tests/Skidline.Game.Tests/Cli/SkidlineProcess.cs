@@ -11,7 +11,7 @@ internal static class SkidlineProcess
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "skidline.dll");
         Assert.True(File.Exists(exe), "missing " + exe);
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(Skidline.Tests.Shared.DotnetHost.Path())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -31,14 +31,5 @@ internal static class SkidlineProcess
             Assert.Fail("skidline did not exit within 120 s");
         }
         return new Result(process.ExitCode, stdout, stderr.GetAwaiter().GetResult());
-    }
-
-    private static string DotnetHost()
-    {
-        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
-        string? self = Environment.ProcessPath;
-        if (self != null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
