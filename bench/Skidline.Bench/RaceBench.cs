@@ -7,6 +7,7 @@ using Skidline.Game;
 using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Scenes;
+using Skidline.Game.Scenes.Levels;
 
 namespace Skidline.Bench;
 

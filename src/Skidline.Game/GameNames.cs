@@ -1,4 +1,7 @@
-namespace Skidline.Game.Content;
+namespace Skidline.Game;
+
+// The names the whole game shares: the tags level objects carry and the physics layers. Preference keys live
+// with the saved progress (progress/PrefKeys.cs).
 
 /// <summary>Tags that level objects carry and the game's rules look for.</summary>
 public static class LevelTags
@@ -19,4 +22,24 @@ public static class LevelTags
 
     public const string OffRoad = "OffRoad";
     public const string Sound = "Sound";
+}
+
+/// <summary>The physics layers every level uses; the boot scene names them.</summary>
+public static class LevelLayers
+{
+    /// <summary>Layer of every car.</summary>
+    public const string Actors = "Actors";
+
+    /// <summary>Layer of the drivable road surface.</summary>
+    public const string Ground = "Ground";
+
+    public const int ActorsIndex = 8;
+    public const int GroundIndex = 9;
+
+    /// <summary>Names the game's layers (done once, at start-up).</summary>
+    public static void Define()
+    {
+        LayerMask.Define(ActorsIndex, Actors);
+        LayerMask.Define(GroundIndex, Ground);
+    }
 }

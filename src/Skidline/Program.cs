@@ -6,6 +6,7 @@ using Skidline.Engine.Prefs;
 using Skidline.Game;
 using Skidline.Game.Progress;
 using Skidline.Game.Scenes;
+using Skidline.Game.Scenes.Levels;
 
 namespace Skidline;
 
@@ -35,7 +36,7 @@ internal static class Program
         {
             if (cl.DumpPrefs) return DumpPrefs();
             SceneManager.SetBuildList(BuildList.Create());
-            if (cl.ValidateLevels) return Skidline.Game.Content.LevelValidation.Run();
+            if (cl.ValidateLevels) return CareerValidationRun.Run();
             GameOptions.Autodrive = cl.Autodrive;
             return Play(cl);
         }

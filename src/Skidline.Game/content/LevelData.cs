@@ -1,9 +1,9 @@
 namespace Skidline.Game.Content;
 
-/// <summary>A car on a level's start grid, as the level's data file lists it.</summary>
 /// <summary>How a level car is built: a car on wheel colliders, a car on ray-cast springs, or a hover car.</summary>
 public enum LevelCarKind { Car, Suspension, Hover }
 
+/// <summary>A car on a level's start grid, as the level's data file lists it.</summary>
 public sealed record LevelCar(string Template, Color BodyColor, bool Human, string[] Names)
 {
     public LevelCarKind Kind { get; init; } = LevelCarKind.Car;
@@ -42,5 +42,8 @@ public sealed class LevelData
     /// <summary>Control points of the road's centre line, in driving order; the start line is at the first.</summary>
     public List<Vector3> Points { get; } = new();
     /// <summary>Width and banking per point, open edges, pick-ups, zones and scenery.</summary>
-    public LevelFeatures Features { get; } = new();
+    public LevelFeatureData Features { get; } = new();
+
+    /// <summary>Start slots the grid offers: as many as the level asks for, else one per car.</summary>
+    public int StartSlotCount => Features.StartSlots ?? Cars.Count;
 }

@@ -23,7 +23,7 @@ public readonly record struct BotTune(float Acceleration, float MaximumVelocity,
 
 /// <summary>The parts of a level's data that shape the track beyond its centre line: per-point width and banking,
 /// open edges, pick-ups, zones, humps, scenery and the computer cars' engine.</summary>
-public sealed class LevelFeatures
+public sealed class LevelFeatureData
 {
     /// <summary>Road width at each centre-line point; NaN where the point uses the level's road width.</summary>
     public List<float> PointWidths { get; } = new();

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Skidline.Game.Content;
 
-/// <summary>Reads the level data lines that shape the track beyond its centre line (see <see cref="LevelFeatures"/>).</summary>
+/// <summary>Reads the level data lines that shape the track beyond its centre line (see <see cref="LevelFeatureData"/>).</summary>
 internal static class LevelFeatureParser
 {
     /// <summary>point X Y Z [WIDTH] [BANK]: a centre-line point, optionally with its own road width and banking.</summary>
@@ -22,7 +22,7 @@ internal static class LevelFeatureParser
     /// <summary>Applies one feature line; false when the key is unknown or a value cannot be read.</summary>
     public static bool Apply(LevelData d, string[] p)
     {
-        LevelFeatures f = d.Features;
+        LevelFeatureData f = d.Features;
         switch (p[0])
         {
             case "start_slots": return Int(p, 1, out int slots) && slots >= 0 && Set(() => f.StartSlots = slots);
@@ -49,7 +49,7 @@ internal static class LevelFeatureParser
     }
 
     // coins line AT COUNT [ACROSS] | coins arc AT COUNT
-    private static bool Coins(LevelFeatures f, string[] p)
+    private static bool Coins(LevelFeatureData f, string[] p)
     {
         if (p.Length < 4) return false;
         bool arc = p[1] == "arc";

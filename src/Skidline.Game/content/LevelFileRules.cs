@@ -6,7 +6,7 @@ namespace Skidline.Game.Content;
 /// Reads a level's data file and lists what makes it unplayable: a missing file, lines that cannot be read, too
 /// few start slots for the cars, too few checkpoints, or a centre line with a gap or a cliff in it.
 /// </summary>
-public static class LevelDataCheck
+public static class LevelFileRules
 {
     /// <summary>Two centre-line points farther apart than this leave a gap the road cannot be trusted to bridge.</summary>
     public const float MaxPointGap = 120f;
@@ -41,7 +41,7 @@ public static class LevelDataCheck
         int players = data.Cars.Count;
         if (players == 0) problems.Add("no cars are listed");
         else if (!data.Cars.Exists(c => c.Human)) problems.Add("no car is the player's (a 'human' line)");
-        int slots = TrackFeatures.StartSlots(data);
+        int slots = data.StartSlotCount;
         if (slots < players)
             problems.Add("fewer start slots (" + Text(slots) + ") than players (" + Text(players) + ")");
     }

@@ -48,7 +48,7 @@ internal static class RacingLine
     /// <summary>How far down the road the front row of a point-to-point road's grid stands.</summary>
     private static float GridFront(LevelData data)
     {
-        int rows = (TrackFeatures.StartSlots(data) - 1) / Math.Max(1, data.GridColumns) + 1;
+        int rows = (data.StartSlotCount - 1) / Math.Max(1, data.GridColumns) + 1;
         return rows * data.GridRowGap;
     }
 

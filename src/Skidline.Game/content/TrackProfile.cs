@@ -8,7 +8,7 @@ public sealed class TrackProfile
 {
     private readonly float[] _halfWidth;
     private readonly float[] _bank;
-    private readonly LevelFeatures _features;
+    private readonly LevelFeatureData _features;
     private readonly SampleGrid _grid;
 
     public TrackPath Path { get; }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Skidline.Engine.Prefs;
-using Skidline.Game.Content;
 using Skidline.Game.Progress;
 using Skidline.Game.Vehicles;
 

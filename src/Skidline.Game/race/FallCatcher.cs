@@ -1,6 +1,6 @@
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Race;
 
 /// <summary>
 /// Beside the level's death zone: a computer-driven car that falls into it is put back on the road at its last

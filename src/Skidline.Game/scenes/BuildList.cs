@@ -1,6 +1,6 @@
 using System.Globalization;
-using Skidline.Game.Content;
 using Skidline.Game.Progress;
+using Skidline.Game.Scenes.Levels;
 
 namespace Skidline.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Skidline.Game.Content;
+using Skidline.Game.Scenes.Levels;
 
 namespace Skidline.Game.Scenes;
 

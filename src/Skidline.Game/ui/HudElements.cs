@@ -1,6 +1,6 @@
 using Skidline.Engine.UI;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.UI;
 
 /// <summary>Small makers of HUD pieces on a 1920x1080 reference canvas.</summary>
 internal static class HudElements

@@ -2,7 +2,7 @@ using Skidline.Engine.UI;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.UI;
 
 /// <summary>A level's HUD: level label, live ranking columns, countdown, end panel with the final ranking, and the
 /// on-screen steering and pedal pads.</summary>

@@ -1,5 +1,4 @@
 using Skidline.Engine.UI;
-using Skidline.Game.Content;
 using Skidline.Game.Race;
 
 namespace Skidline.Game.UI;

@@ -1,5 +1,4 @@
 using Skidline.Engine.UI;
-using Skidline.Game.Content;
 
 namespace Skidline.Game.UI;
 

@@ -1,6 +1,5 @@
 using Skidline.Engine.Audio;
 using Skidline.Engine.UI;
-using Skidline.Game.Content;
 using Skidline.Game.Race;
 
 namespace Skidline.Game.UI;

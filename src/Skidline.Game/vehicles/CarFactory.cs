@@ -1,4 +1,3 @@
-using Skidline.Game.Content;
 
 namespace Skidline.Game.Vehicles;
 

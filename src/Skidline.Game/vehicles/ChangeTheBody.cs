@@ -1,7 +1,6 @@
 using Skidline.Engine.Audio;
 using Skidline.Engine.Prefs;
 using Skidline.Game.Progress;
-using Skidline.Game.Race;
 
 namespace Skidline.Game.Vehicles;
 

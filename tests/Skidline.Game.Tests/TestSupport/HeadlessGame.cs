@@ -1,6 +1,5 @@
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
-using Skidline.Game.Content;
 using Skidline.Game.Race;
 
 // Every headless test drives the one engine world, the one preference store and the one log: never two at once.

@@ -2,7 +2,7 @@ using Skidline.Engine.Audio;
 using Skidline.Game.Audio;
 using Skidline.Game.Tests.TestSupport;
 
-namespace Skidline.Game.Tests.Sound;
+namespace Skidline.Game.Tests.Audio;
 
 public sealed class MusicTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Skidline.Game.Audio;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.Sound;
+namespace Skidline.Game.Tests.Audio;
 
 public sealed class OneShotPlayerTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Skidline.Engine.Audio;
 using Skidline.Game.Audio;
 
-namespace Skidline.Game.Tests.Sound;
+namespace Skidline.Game.Tests.Audio;
 
 /// <summary>The sound objects of a level: a camera that listens, the sound manager, and a music source.</summary>
 public sealed class SoundScene

@@ -3,7 +3,7 @@ using Skidline.Engine.Prefs;
 using Skidline.Game.Audio;
 using Skidline.Game.Tests.TestSupport;
 
-namespace Skidline.Game.Tests.Sound;
+namespace Skidline.Game.Tests.Audio;
 
 public sealed class SoundSwitchTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Skidline.Game.Content;
 
-namespace Skidline.Game.Tests.Race;
+namespace Skidline.Game.Tests.Content;
 
 public sealed class LevelDataTests
 {

@@ -1,6 +1,6 @@
 using Skidline.Game.Content;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Content;
 
 /// <summary>The level data lines that shape the track beyond its centre line.</summary>
 public sealed class LevelFeatureParserTests
@@ -31,7 +31,7 @@ public sealed class LevelFeatureParserTests
             """, out List<string> problems);
 
         Assert.Empty(problems);
-        LevelFeatures f = d.Features;
+        LevelFeatureData f = d.Features;
         Assert.Equal(LevelTheme.Snow, f.Theme);
         Assert.True(f.Island);
         Assert.Equal(6, f.StartSlots);

@@ -1,7 +1,8 @@
 using Skidline.Game.Content;
 using Skidline.Game.Tests.TestSupport;
+using Skidline.Game.Scenes.Levels;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Content;
 
 /// <summary>A broken level data file is named with its fault in one log line, and the game goes back to the map.</summary>
 public sealed class LevelDataCheckTests : IDisposable
@@ -71,7 +72,7 @@ public sealed class LevelDataCheckTests : IDisposable
     {
         for (int level = 1; level <= 45; level++)
         {
-            List<string> problems = LevelDataCheck.Problems(LevelLibrary.ReadText(level), out _);
+            List<string> problems = LevelFileRules.Problems(LevelLibrary.ReadText(level), out _);
             Assert.True(problems.Count == 0, LevelLoader.FileName(level) + ": " + string.Join("; ", problems));
         }
     }

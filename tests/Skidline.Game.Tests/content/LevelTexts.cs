@@ -2,8 +2,9 @@ using System.Globalization;
 using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
+using Skidline.Game.Scenes.Levels;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Content;
 
 /// <summary>Small level data files written for tests: a short point-to-point road with two computer cars.</summary>
 internal static class LevelTexts

@@ -3,8 +3,9 @@ using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Scenes.Levels;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Content;
 
 /// <summary>What the generator puts on and round the road: checkpoints, coins, the racing line and open edges.</summary>
 public sealed class TrackLayoutTests : IDisposable
@@ -45,14 +46,14 @@ public sealed class TrackLayoutTests : IDisposable
         // On a loop the last checkpoint is the start line, where the road comes back to its beginning.
         if (path.Closed) at[^1] = at[^1] < path.Length * 0.1f ? path.Length + at[^1] : at[^1];
 
-        float even = (path.Closed ? path.Length : path.Length - TrackFeatures.RunOff) / checkpoints.Length;
+        float even = (path.Closed ? path.Length : path.Length - TrackBuilder.RunOff) / checkpoints.Length;
         float previous = 0f;
         for (int k = 0; k < at.Length; k++)
         {
             Assert.InRange(at[k] - previous, even * 0.7f, even * 1.3f);
             previous = at[k];
         }
-        if (!path.Closed) Assert.InRange(path.Length - at[^1], TrackFeatures.RunOff - 5f, TrackFeatures.RunOff + 5f);
+        if (!path.Closed) Assert.InRange(path.Length - at[^1], TrackBuilder.RunOff - 5f, TrackBuilder.RunOff + 5f);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Globalization;
 using Skidline.Engine.UI;
 using Skidline.Game.Progress;
 
-namespace Skidline.Game.Tests.Lives;
+namespace Skidline.Game.Tests.Progress;
 
 /// <summary>The life bar's fill and texts, and spending lives through the bar and the facade.</summary>
 public sealed class LifeBarTests

@@ -1,6 +1,6 @@
 using Skidline.Game.Progress;
 
-namespace Skidline.Game.Tests.Lives;
+namespace Skidline.Game.Tests.Progress;
 
 /// <summary>The refill timer on game time: intervals, the maximum, the pause panel and the single instance.</summary>
 public sealed class LivesTimerTests

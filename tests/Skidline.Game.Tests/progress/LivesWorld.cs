@@ -3,7 +3,7 @@ using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
 using Skidline.Game.Progress;
 
-namespace Skidline.Game.Tests.Lives;
+namespace Skidline.Game.Tests.Progress;
 
 /// <summary>
 /// A headless game for the lives rules: a fresh preference store in a temporary folder, a fake wall clock, a

@@ -1,6 +1,6 @@
 using Skidline.Engine.Prefs;
 
-namespace Skidline.Game.Tests.Lives;
+namespace Skidline.Game.Tests.Progress;
 
 /// <summary>Time spent in the background or closed: saving on pause and quit, and the credit on resume and start.</summary>
 public sealed class OfflineCreditTests

@@ -1,10 +1,10 @@
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Race;
-using Skidline.Game.Tests.SolidCars;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Tests.Vehicles;
 
-namespace Skidline.Game.Tests.Hazards;
+namespace Skidline.Game.Tests.Race;
 
 public sealed class DeathGroundTests
 {

@@ -1,10 +1,10 @@
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Race;
-using Skidline.Game.Tests.SolidCars;
+using Skidline.Game.Tests.Vehicles;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.Hazards;
+namespace Skidline.Game.Tests.Race;
 
 /// <summary>The small scene components: gravity, the decoration's random look and the reversible path.</summary>
 public sealed class SceneSettingsTests

@@ -1,7 +1,7 @@
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.SmallParts;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class CoinPoolTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Skidline.Engine.UI;
 using Skidline.Game.Tests.Race;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class CountingTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Skidline.Engine.Prefs;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class LeavingTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Skidline.Engine.UI;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.SmallParts;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class NavigationPartsTests : IDisposable
 {

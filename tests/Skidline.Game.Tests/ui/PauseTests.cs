@@ -4,7 +4,7 @@ using Skidline.Engine.Physics;
 using Skidline.Game.Race;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class PauseTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Skidline.Engine.Prefs;
 using Skidline.Engine.UI;
 using Skidline.Game.Race;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class PrizeTests : IDisposable
 {

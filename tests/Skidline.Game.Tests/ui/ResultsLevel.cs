@@ -6,7 +6,7 @@ using Skidline.Game.Tests.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.UI;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 /// <summary>
 /// A level with its result panels: the game's real build list with empty scenes (so leaving buttons can be seen

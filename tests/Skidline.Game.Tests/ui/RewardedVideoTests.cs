@@ -1,7 +1,7 @@
 using Skidline.Engine.Prefs;
 using Skidline.Game.Race;
 
-namespace Skidline.Game.Tests.Results;
+namespace Skidline.Game.Tests.UI;
 
 public sealed class RewardedVideoTests : IDisposable
 {

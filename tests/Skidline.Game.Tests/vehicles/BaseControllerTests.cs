@@ -1,5 +1,4 @@
 using Skidline.Engine.Physics;
-using Skidline.Game.Content;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Tests.Vehicles;

@@ -2,7 +2,7 @@ using Skidline.Engine.Rendering;
 using Skidline.Game.Vehicles;
 using Bodies = Skidline.Game.Vehicles.CarBodies;
 
-namespace Skidline.Game.Tests.CarBodies;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>One garage body built as a template, with handles on its parts.</summary>
 internal sealed class BuiltBody

@@ -1,6 +1,5 @@
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
-using Skidline.Game.Content;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Tests.Vehicles;

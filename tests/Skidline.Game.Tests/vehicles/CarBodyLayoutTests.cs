@@ -2,7 +2,7 @@ using Skidline.Engine.Rendering;
 using Skidline.Game.Vehicles;
 using Bodies = Skidline.Game.Vehicles.CarBodies;
 
-namespace Skidline.Game.Tests.CarBodies;
+namespace Skidline.Game.Tests.Vehicles;
 
 public sealed class CarBodyLayoutTests
 {

@@ -3,7 +3,7 @@ using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
 using Bodies = Skidline.Game.Vehicles.CarBodies;
 
-namespace Skidline.Game.Tests.CarBodies;
+namespace Skidline.Game.Tests.Vehicles;
 
 public sealed class CarBodyMeshTests
 {

@@ -1,6 +1,6 @@
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.CarBodies;
+namespace Skidline.Game.Tests.Vehicles;
 
 public sealed class CarCatalogTests
 {

@@ -3,7 +3,7 @@ using Skidline.Engine.Physics;
 using Skidline.Engine.Prefs;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.Tuning;
+namespace Skidline.Game.Tests.Vehicles;
 
 public sealed class CarTuningTests : IDisposable
 {

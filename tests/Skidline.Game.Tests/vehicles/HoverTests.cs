@@ -1,7 +1,7 @@
 using Skidline.Engine.Physics;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.SolidCars;
+namespace Skidline.Game.Tests.Vehicles;
 
 public sealed class HoverTests
 {

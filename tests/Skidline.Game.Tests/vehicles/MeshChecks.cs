@@ -1,6 +1,6 @@
 using Skidline.Engine.Rendering;
 
-namespace Skidline.Game.Tests.CarBodies;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>Checks that a flat-shaded mesh is drawable and every solid in it is closed with its faces turned out.</summary>
 internal static class MeshChecks

@@ -1,6 +1,6 @@
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.SolidCars;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>The computer driver on a suspension car: it holds its heading while the car is tipped and picks a
 /// fresh target after every respawn.</summary>

@@ -3,7 +3,7 @@ using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.SolidCars;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>A headless world for the suspension car, the hover car and the hazards: one test scene built by a
 /// callback, one physics step per frame, the "Actors" and "Ground" layers, and builders for floors, bare cars,

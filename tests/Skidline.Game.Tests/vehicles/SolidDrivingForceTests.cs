@@ -1,7 +1,7 @@
 using Skidline.Engine.Physics;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.SolidCars;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>The forces the suspension car's body adds itself, measured on a wheel-less, gravity-free 1 m cube of
 /// 1000 kg hanging 0.8 m over a floor: the ground probe finds the floor but nothing touches it.</summary>

@@ -3,7 +3,7 @@ using Skidline.Engine.Rendering;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.SolidCars;
+namespace Skidline.Game.Tests.Vehicles;
 
 /// <summary>The suspension car and hover car templates on a wide flat road under the level gravity (a
 /// <see cref="GravityManager"/> with its default), at the game's 60 frames a second.</summary>

@@ -1,6 +1,5 @@
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
-using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;

@@ -1,15 +1,16 @@
 using System.Globalization;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// Checks a built level against its road: checkpoints in driving order, each standing across the road where a car
 /// can reach it; start slots on the asphalt and clear of each other; the computer drivers' points and the coins on
 /// the road.
 /// </summary>
-internal static class LevelSceneChecks
+internal static class BuiltSceneChecks
 {
     /// <summary>Two start slots closer than this put two cars into each other.</summary>
     public const float MinSlotGap = 5f;

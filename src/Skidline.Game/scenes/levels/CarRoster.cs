@@ -1,7 +1,8 @@
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>The car templates a level races with, registered as resources under "vehicles/" + template name.</summary>
 public static class CarRoster

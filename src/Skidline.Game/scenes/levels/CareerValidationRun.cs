@@ -3,17 +3,17 @@ using System.Globalization;
 using Skidline.Game.Progress;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// The level check behind "skidline --validate-levels": every career level is read, built, checked and raced
 /// headless, one line per level, then a summary line. The exit code is 0 only when every level is sound.
 /// </summary>
-public static class LevelValidation
+public static class CareerValidationRun
 {
-    private static float? SoloTime(LevelValidator validator, int level)
+    private static float? SoloTime(LevelTrial validator, int level)
     {
-        LevelReport solo = validator.Validate(level);
+        LevelTrialReport solo = validator.Validate(level);
         return solo.Finished ? solo.FinishSeconds : null;
     }
 
@@ -40,7 +40,7 @@ public static class LevelValidation
         int slowestLevel = 0;
         for (int level = first; level <= last; level++)
         {
-            LevelReport report = new LevelValidator().Validate(level);
+            LevelTrialReport report = new LevelTrial().Validate(level);
             if (gateChecks) RunGateChecks(report);
             if (!report.Ok) failed++;
             if (report.LoadMilliseconds > slowestLoad)
@@ -60,15 +60,15 @@ public static class LevelValidation
     }
 
     // A computer car also races alone, so the three times compare pace rather than who was stuck behind whom.
-    private static void RunGateChecks(LevelReport report)
+    private static void RunGateChecks(LevelTrialReport report)
     {
         if (!report.Ok) return;
         foreach ((int level, CarTune gated, CarTune upgraded) in GateChecks)
         {
             if (level != report.Level) continue;
-            report.GateBotSeconds = SoloTime(new LevelValidator { Solo = SoloCar.FirstBot }, level);
-            report.GateGatedSeconds = SoloTime(new LevelValidator { Solo = SoloCar.Player, PlayerTune = gated }, level);
-            report.GateUpgradedSeconds = SoloTime(new LevelValidator { Solo = SoloCar.Player, PlayerTune = upgraded }, level);
+            report.GateBotSeconds = SoloTime(new LevelTrial { Solo = SoloCar.FirstBot }, level);
+            report.GateGatedSeconds = SoloTime(new LevelTrial { Solo = SoloCar.Player, PlayerTune = gated }, level);
+            report.GateUpgradedSeconds = SoloTime(new LevelTrial { Solo = SoloCar.Player, PlayerTune = upgraded }, level);
         }
     }
 }

@@ -2,8 +2,10 @@ using Skidline.Engine.Audio;
 using Skidline.Engine.Tween;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
+using Skidline.Game.UI;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>Builds a career level from its data: the track, the race manager with its grid and players, the HUD and
 /// the chase camera.</summary>
@@ -25,17 +27,17 @@ public static class LevelBuilder
         var material = new Material { color = Color.white, vertexColors = true };
 
         Scenery.BuildSky(data);
-        TrackProfile profile = TrackFeatures.Build(path, data, material);
+        TrackProfile profile = TrackBuilder.Build(path, data, material);
 
         var humans = new List<GameObject>();
         var bots = new List<GameObject>();
         CarRoster.RegisterAll(data, humans, bots);
-        TrackFeatures.TuneBots(data, bots);
+        TrackBuilder.TuneBots(data, bots);
 
         GameObject[] checkpoints = TrackMarkers.BuildCheckpoints(path, data, out _);
-        TrackFeatures.FitCheckpoints(profile, data, checkpoints);
+        TrackBuilder.FitCheckpoints(profile, data, checkpoints);
         GameObject waypoints = RacingLine.Build(profile, data);
-        Vector3[] grid = TrackMarkers.BuildStartPositions(path, data, TrackFeatures.StartSlots(data), out int heading);
+        Vector3[] grid = TrackMarkers.BuildStartPositions(path, data, data.StartSlotCount, out int heading);
 
         var inputObject = new GameObject("InputManager");
         InputManager input = inputObject.AddComponent<InputManager>();

@@ -1,7 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// Loads a career level's data for its scene. A file that is missing or unplayable is reported in one log line
@@ -20,7 +21,7 @@ public static class LevelLoader
     /// <summary>Reads a level's text; on any fault logs it, asks for the level map and returns false.</summary>
     public static bool TryLoad(string fileName, string? text, [NotNullWhen(true)] out LevelData? data)
     {
-        List<string> problems = LevelDataCheck.Problems(text, out data);
+        List<string> problems = LevelFileRules.Problems(text, out data);
         if (problems.Count == 0 && data != null) return true;
         Log.Error("Level data " + fileName + ": " + string.Join("; ", problems) + ". Going back to the level map.");
         SceneManager.LoadScene(FallbackScene);

@@ -4,8 +4,9 @@ using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
 using Skidline.Game.UI;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>What every level has besides its track and cars: sound and music, the pause and result panels with the
 /// sound switch and the life bar, and on the first level the tutorial hints.</summary>

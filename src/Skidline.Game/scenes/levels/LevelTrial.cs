@@ -5,14 +5,15 @@ using Skidline.Engine.Prefs;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// Checks one career level: reads its data, builds its scene, checks the built track, then races it with every
 /// car computer-driven on a fixed frame time until the leader finishes or the frame cap is reached.
 /// </summary>
-public sealed class LevelValidator
+public sealed class LevelTrial
 {
     /// <summary>Frame time of the check's races: coarse, so the whole career is raced in a few minutes.</summary>
     public const float FrameTime = 1f / 30f;
@@ -30,13 +31,13 @@ public sealed class LevelValidator
     public SoloCar Solo { get; init; }
 
     /// <summary>Builds and races a level. The build list must be set.</summary>
-    public LevelReport Validate(int level) => Validate(level, LevelLoader.FileName(level), LevelLibrary.ReadText(level));
+    public LevelTrialReport Validate(int level) => Validate(level, LevelLoader.FileName(level), LevelLibrary.ReadText(level));
 
     /// <summary>Checks a level's text (under its file name) and, when it is sound, builds and races it.</summary>
-    public LevelReport Validate(int level, string fileName, string? text)
+    public LevelTrialReport Validate(int level, string fileName, string? text)
     {
-        var report = new LevelReport { Level = level };
-        List<string> problems = LevelDataCheck.Problems(text, out LevelData? data);
+        var report = new LevelTrialReport { Level = level };
+        List<string> problems = LevelFileRules.Problems(text, out LevelData? data);
         foreach (string problem in problems) report.Faults.Add(fileName + ": " + problem);
         if (data == null || problems.Count > 0) return report;
         report.Laps = data.ClosedLoop ? data.Laps : 1;
@@ -59,7 +60,7 @@ public sealed class LevelValidator
                 report.Faults.Add("the level did not start a race");
                 return report;
             }
-            LevelSceneChecks.Run(race, data, report.Faults);
+            BuiltSceneChecks.Run(race, data, report.Faults);
             Race(host, race, data, level, report);
         }
         finally
@@ -73,7 +74,7 @@ public sealed class LevelValidator
         return report;
     }
 
-    private void Race(GameHost host, DriftManager race, LevelData data, int level, LevelReport report)
+    private void Race(GameHost host, DriftManager race, LevelData data, int level, LevelTrialReport report)
     {
         int respawns = 0;
         BaseController? player = null;

@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>What the level check found for one level: the data and scene faults and how its race went.</summary>
-public sealed class LevelReport
+public sealed class LevelTrialReport
 {
     public int Level { get; init; }
     public List<string> Faults { get; } = new();

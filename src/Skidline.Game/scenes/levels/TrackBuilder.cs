@@ -1,11 +1,12 @@
 using Skidline.Game.Race;
 using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
-/// <summary>Builds everything of a level's track that its data shapes: road, edges, ground, zones, coins and scenery.</summary>
-public static class TrackFeatures
+/// <summary>Places everything of a level's track that its data shapes in the scene: road, edges, ground, zones, coins and scenery.</summary>
+public static class TrackBuilder
 {
     private const float CheckpointMargin = 2f;
 
@@ -26,9 +27,6 @@ public static class TrackFeatures
         ThemeScenery.Build(profile, data, ground, palette, material);
         return profile;
     }
-
-    /// <summary>Start slots the grid offers: as many as the level asks for, else one per car.</summary>
-    public static int StartSlots(LevelData data) => data.Features.StartSlots ?? data.Cars.Count;
 
     /// <summary>A point-to-point road runs on this far past its finish line, so the cars can stop before its end wall.</summary>
     public const float RunOff = 30f;
@@ -59,10 +57,10 @@ public static class TrackFeatures
         }
     }
 
-    /// <summary>Gives every computer car template the level's engine values.</summary>
     // Lanes the computer cars keep either side of the racing line, so the field spreads out and can pass.
     private static readonly float[] Lanes = [-1.5f, 1.5f, -0.75f, 0.75f, 0f, -2f, 2f];
 
+    /// <summary>Gives every computer car template its lane beside the racing line and the level's engine values.</summary>
     public static void TuneBots(LevelData data, List<GameObject> bots)
     {
         for (int i = 0; i < bots.Count; i++)

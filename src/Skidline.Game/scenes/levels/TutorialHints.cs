@@ -1,7 +1,9 @@
 using Skidline.Engine.UI;
 using Skidline.Game.Race;
+using Skidline.Game.Content;
+using Skidline.Game.UI;
 
-namespace Skidline.Game.Content;
+namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// The first level teaches the controls: driving into a hint trigger slows the game down and shows what to press

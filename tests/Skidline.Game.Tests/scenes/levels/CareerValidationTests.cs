@@ -3,8 +3,10 @@ using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Scenes.Levels;
+using Skidline.Game.Tests.Content;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Scenes.Levels;
 
 /// <summary>The level check: what it catches in a built level, and the lines and exit code it gives.</summary>
 public sealed class LevelValidationTests : IDisposable
@@ -32,12 +34,12 @@ public sealed class LevelValidationTests : IDisposable
         DriftManager race = LevelTexts.Boot(_game, text);
         LevelData data = LevelDataParser.Parse(text, []);
         var sound = new List<string>();
-        LevelSceneChecks.Run(race, data, sound);
+        BuiltSceneChecks.Run(race, data, sound);
         Assert.Empty(sound);
 
         breakIt(race);
         var faults = new List<string>();
-        LevelSceneChecks.Run(race, data, faults);
+        BuiltSceneChecks.Run(race, data, faults);
 
         Assert.True(faults.Exists(f => f.StartsWith(fault, StringComparison.Ordinal)), why + ": " + string.Join("; ", faults));
     }
@@ -48,7 +50,7 @@ public sealed class LevelValidationTests : IDisposable
         var output = new StringWriter();
         SceneManager.SetBuildList(Skidline.Game.Scenes.BuildList.Create());
 
-        int exit = LevelValidation.Run(output, 6, 6, gateChecks: false);
+        int exit = CareerValidationRun.Run(output, 6, 6, gateChecks: false);
 
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(0, exit);
@@ -63,7 +65,7 @@ public sealed class LevelValidationTests : IDisposable
         var output = new StringWriter();
         SceneManager.SetBuildList(Skidline.Game.Scenes.BuildList.Create());
 
-        int exit = LevelValidation.Run(output, 46, 46, gateChecks: false);
+        int exit = CareerValidationRun.Run(output, 46, 46, gateChecks: false);
 
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, exit);

@@ -1,12 +1,11 @@
 using Skidline.Engine.Physics;
 using Skidline.Engine.UI;
-using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
 
-namespace Skidline.Game.Tests.Race;
+namespace Skidline.Game.Tests.Scenes.Levels;
 
 public sealed class LevelOneTests : IDisposable
 {

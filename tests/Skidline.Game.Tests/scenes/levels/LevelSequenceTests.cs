@@ -2,7 +2,7 @@ using Skidline.Game.Race;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.TestSupport;
 
-namespace Skidline.Game.Tests.Career;
+namespace Skidline.Game.Tests.Scenes.Levels;
 
 public sealed class LevelSequenceTests
 {

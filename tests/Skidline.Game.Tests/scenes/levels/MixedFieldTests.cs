@@ -2,8 +2,9 @@ using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Scenes.Levels;
 
-namespace Skidline.Game.Tests.Career;
+namespace Skidline.Game.Tests.Scenes.Levels;
 
 public sealed class MixedFieldTests
 {

@@ -3,8 +3,9 @@ using Skidline.Game.Content;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
+using Skidline.Game.Tests.Content;
 
-namespace Skidline.Game.Tests.Levels;
+namespace Skidline.Game.Tests.Scenes.Levels;
 
 /// <summary>A short point-to-point road raced for real: to the finish, and off its open edge.</summary>
 public sealed class PointToPointRaceTests : IDisposable
