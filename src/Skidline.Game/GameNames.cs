@@ -22,6 +22,9 @@ public static class LevelTags
 
     public const string OffRoad = "OffRoad";
     public const string Sound = "Sound";
+
+    /// <summary>The camera the frame is drawn through.</summary>
+    public const string MainCamera = "MainCamera";
 }
 
 /// <summary>The physics layers every level uses; the boot scene names them.</summary>

@@ -16,7 +16,7 @@ public sealed class VornPlaySound : Component
     public AudioClip? sound;
 
     /// <summary>Tag of the object whose source plays the clip; empty for this object's own source.</summary>
-    public string soundSourceTag = "Sound";
+    public string soundSourceTag = LevelTags.Sound;
 
     /// <summary>Play at the first frame.</summary>
     public bool playOnStart = true;

@@ -25,7 +25,7 @@ public static class RenderCheckScene
         RenderSettings.ambientLight = new Color(0.35f, 0.35f, 0.4f);
         RenderSettings.fog = false;
 
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { tag = LevelTags.MainCamera };
         cam.transform.SetPositionAndRotation(new Vector3(0f, 3.2f, -9f), Mathf.Euler(12f, 0f, 0f));
         Camera camera = cam.AddComponent<Camera>();
         camera.farClipPlane = 300f;

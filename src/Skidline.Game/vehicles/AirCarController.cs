@@ -4,7 +4,6 @@ namespace Skidline.Game.Vehicles;
 /// turns its body by hand, and slowly lines itself up with the ground below.</summary>
 public sealed class AirCarController : BaseController
 {
-    private const string GroundLayer = "Ground";
 
     public int EnginePower = 100;
     /// <summary>Sideways push while steering, per unit of speed.</summary>
@@ -70,7 +69,7 @@ public sealed class AirCarController : BaseController
         if (_rigidbody == null) return;
         if (!_groundMaskKnown)
         {
-            _groundMask = LayerMask.GetMask(GroundLayer);
+            _groundMask = LayerMask.GetMask(LevelLayers.Ground);
             _groundMaskKnown = true;
         }
         float halfDepth = _collider != null ? _collider.bounds.size.Z * 0.5f : 0f;

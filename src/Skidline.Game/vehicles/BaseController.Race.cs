@@ -3,12 +3,9 @@ namespace Skidline.Game.Vehicles;
 // Checkpoints, laps, the finish, trigger zones and switching control on and off.
 public abstract partial class BaseController
 {
-    private const string CheckpointTag = "Checkpoint";
-    private const string BoostTag = "Boost";
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CheckpointTag) || _checkpoints == null || _checkpoints.Length == 0) return;
+        if (!other.CompareTag(LevelTags.Checkpoint) || _checkpoints == null || _checkpoints.Length == 0) return;
         int next = _currentWaypoint;
         int lap = CurrentLap;
         // Only the checkpoint that is due counts, so a car cannot skip ahead or count one twice.
@@ -29,17 +26,17 @@ public abstract partial class BaseController
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.CompareTag(BoostTag))
+        if (other.CompareTag(LevelTags.Boost))
         {
             _rigidbody?.AddForce(transform.forward * BoostForce, ForceMode.Impulse);
             IsOnSpeedBoost = true;
         }
-        else if (other.CompareTag(nameof(Zones.JumpBoost)))
+        else if (other.CompareTag(LevelTags.JumpBoost))
         {
             _rigidbody?.AddForce(transform.up * BoostForce, ForceMode.Impulse);
             IsOnSpeedBoost = true;
         }
-        else if (other.CompareTag(nameof(Zones.LoopZone)))
+        else if (other.CompareTag(LevelTags.LoopZone))
         {
             if (_rigidbody != null) _rigidbody.drag = RigidBodyDragInLoop;
         }
@@ -47,9 +44,9 @@ public abstract partial class BaseController
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(nameof(Zones.SpeedBoost)) || other.CompareTag(nameof(Zones.JumpBoost)))
+        if (other.CompareTag(LevelTags.SpeedBoost) || other.CompareTag(LevelTags.JumpBoost))
             IsOnSpeedBoost = false;
-        else if (other.CompareTag(nameof(Zones.LoopZone)) && _rigidbody != null)
+        else if (other.CompareTag(LevelTags.LoopZone) && _rigidbody != null)
             _rigidbody.drag = _defaultDrag;
     }
 

@@ -6,7 +6,6 @@ public sealed class CarController : BaseController
 {
     private const float SmallValue = 0.01f;
     private const float MinimalGasPedalValue = 20f;
-    private const string OffRoadTag = "OffRoad";
 
     /// <summary>Speed (m/s) above which no acceleration is added, forward or backward.</summary>
     public float MaximumVelocity = 20f;
@@ -29,7 +28,7 @@ public sealed class CarController : BaseController
     public float DistanceToTheGround { get; set; }
     public GameObject? GroundObject { get; set; }
 
-    public bool IsOffRoad => GroundObject != null && GroundObject.CompareTag(OffRoadTag);
+    public bool IsOffRoad => GroundObject != null && GroundObject.CompareTag(LevelTags.OffRoad);
 
     /// <summary>Speed as a share of the top speed, at most 1.</summary>
     public float NormalizedSpeed => MaximumVelocity == 0f ? 0f : MathF.Min(Speed / MaximumVelocity, 1f);
@@ -39,7 +38,7 @@ public sealed class CarController : BaseController
         base.Awake();
         Physics.gravity = _gravity;
         if (_rigidbody != null) _rigidbody.centerOfMass += CenterOfMass;
-        _groundMask = LayerMask.GetMask("Ground");
+        _groundMask = LayerMask.GetMask(LevelLayers.Ground);
     }
 
     protected override void Update() => UpdateGroundSituation();
@@ -85,7 +84,7 @@ public sealed class CarController : BaseController
         if (_rigidbody == null) return;
         float speed = _rigidbody.velocity.Length();
         if (speed > MaximumVelocity) return;
-        if (GroundObject != null && GroundObject.CompareTag(OffRoadTag))
+        if (GroundObject != null && GroundObject.CompareTag(LevelTags.OffRoad))
         {
             if (speed > MaximumVelocity / OffroadFactor) return;
             CurrentGasPedalAmount /= OffroadFactor;

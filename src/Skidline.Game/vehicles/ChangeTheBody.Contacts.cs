@@ -33,13 +33,13 @@ public sealed partial class ChangeTheBody
         Invoke(nameof(ResetScale), 0.15f);
         Destroy(coin);
         // The coin sound follows the player's sound choice only once it has been set to on.
-        if (PlayerPrefs.GetString(PrefKeys.SoundMusic) == "On")
+        if (PlayerPrefs.GetString(PrefKeys.SoundMusic) == PrefKeys.SoundOn)
             (_soundManager ?? SoundManager.instance)?.PlaySound(CoinSound ?? Synth.Coin(), transform.position, true);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.CompareTag("Ground")) DriftManager.instance?.ShowLosePanel();
+        if (collision.gameObject.CompareTag(LevelTags.Ground)) DriftManager.instance?.ShowLosePanel();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,23 +48,23 @@ public sealed partial class ChangeTheBody
         DriftManager? race = DriftManager.instance;
         switch (go.tag)
         {
-            case "Coin":
+            case LevelTags.Coin:
                 PickUpCoin(go);
                 break;
-            case "right":
+            case LevelTags.Right:
                 Time.timeScale = HintTimeScale;
                 race?.Right?.SetActive(true);
                 RightBool = true;
                 Destroy(go);
                 break;
-            case "left":
+            case LevelTags.Left:
                 Time.timeScale = HintTimeScale;
                 race?.Left?.SetActive(true);
                 race?.Right?.SetActive(false);
                 LeftBool = true;
                 Destroy(go);
                 break;
-            case "reset":
+            case LevelTags.Reset:
                 Time.timeScale = HintTimeScale;
                 race?.Reset?.SetActive(true);
                 race?.Right?.SetActive(false);

@@ -5,7 +5,6 @@ namespace Skidline.Game.Vehicles;
 /// grip, the steering torques and the turning in the air, and puts the car back at its last checkpoint.</summary>
 public sealed partial class SolidController : BaseController
 {
-    private const string OffRoadTag = "OffRoad";
 
     /// <summary>The suspension car that started last; the respawn buttons act on it.</summary>
     public static SolidController? instance;
@@ -60,7 +59,7 @@ public sealed partial class SolidController : BaseController
     public float SlideSpeed { get; set; }
 
     /// <summary>The last ground probe hit something tagged "OffRoad".</summary>
-    public bool IsOffRoad => _groundObject != null && _groundObject.CompareTag(OffRoadTag);
+    public bool IsOffRoad => _groundObject != null && _groundObject.CompareTag(LevelTags.OffRoad);
 
     /// <summary>Speed as a share of <see cref="FullThrottleVelocity"/>, 0..1.</summary>
     public float NormalizedSpeed => FullThrottleVelocity == 0f ? 0f : Mathf.Clamp01(MathF.Abs(Speed) / FullThrottleVelocity);

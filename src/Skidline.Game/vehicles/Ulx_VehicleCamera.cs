@@ -52,7 +52,7 @@ public sealed class Ulx_VehicleCamera : Component
 
     public void GetPlayerCar()
     {
-        if (!playerCar.IsAlive()) playerCar = GameObject.FindWithTag("Player")?.transform;
+        if (!playerCar.IsAlive()) playerCar = GameObject.FindWithTag(LevelTags.Player)?.transform;
         if (playerCar == null) return;
         playerRigid = playerCar.GetComponent<Rigidbody>();
         transform.position = playerCar.position;

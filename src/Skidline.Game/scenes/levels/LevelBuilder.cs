@@ -71,7 +71,7 @@ public static class LevelBuilder
         path.Sample(path.Closed ? path.Length - 30f : 0f, out Vector3 behindStart, out _);
         rig.transform.position = behindStart + new Vector3(0f, 4f, 0f);
         // The rig itself takes the place behind the car; the lens sits at its origin.
-        var lens = new GameObject("Camera", rig.transform) { tag = "MainCamera" };
+        var lens = new GameObject("Camera", rig.transform) { tag = LevelTags.MainCamera };
         Camera camera = lens.AddComponent<Camera>();
         camera.fieldOfView = 60f;
         camera.farClipPlane = 1500f;
