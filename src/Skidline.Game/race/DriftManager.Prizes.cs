@@ -8,13 +8,10 @@ using Skidline.Game.UI;
 
 namespace Skidline.Game.Race;
 
-// How a level ends for the player: the result panels, the coins picked up on the drive, the prize paid into the
-// coin balance, the rewarded-video extras and the buttons that leave the level.
+// What a level pays: the coins picked up on the drive, the prize paid into the coin balance with its counts, and
+// the rewarded-video extras (a second prize, or skipping the level).
 public partial class DriftManager
 {
-    /// <summary>Name of the child of each result panel that offers a rewarded video.</summary>
-    public const string RewardedOfferName = "RewardedVideoOffer";
-
     /// <summary>Seconds between the end of the balance count and the payment of the prize.</summary>
     public const float PrizeDelay = 0.5f;
 
@@ -24,58 +21,11 @@ public partial class DriftManager
     /// <summary>Value of "rewardedVideo" for skipping the level.</summary>
     public const string SkipLevelReward = "Third";
 
-    /// <summary>Scene of the level map.</summary>
-    public const string LevelMapScene = "LevelScene";
-
-    /// <summary>Scene of the main menu.</summary>
-    public const string MainMenuScene = "MainMenu";
-
     /// <summary>Answers whether an ad network has a rewarded video ready; while none is wired, no offer is shown.</summary>
     public static Func<bool>? IsRewardedVideoReady;
 
     /// <summary>Asks the ad networks to play a rewarded video; on completion they call GetDoubleCoins or SkipLevel.</summary>
     public static Action? ShowRewardedVideo;
-
-    private SoundManager? _soundManager;
-
-    // Set once a result panel is up: the level is decided and nothing may decide it again.
-    private bool _resultShown;
-
-    /// <summary>A result panel is showing; the level has been decided.</summary>
-    public bool IsResultShown => _resultShown;
-
-    /// <summary>
-    /// The result screen after the finish: normal time, the ranking on both panels, the panel of the result, the
-    /// result sound and, when a video is ready, the panel's rewarded-video offer.
-    /// </summary>
-    public void ShowResultPanel(string text)
-    {
-        // A crash already lost the level: the lose panel stays and nothing is paid twice.
-        if (_resultShown) return;
-        _resultShown = true;
-        Time.timeScale = 1f;
-        if (LossText != null) LossText.text = text;
-        if (WinText != null) WinText.text = text;
-        GameObject? panel = Win ? WinPanel : losePanel;
-        panel?.SetActive(true);
-        PlayResultSound();
-        OfferRewardedVideo(panel);
-    }
-
-    /// <summary>The car hit the ground: the race stops at once and the lose panel opens without a ranking.</summary>
-    public void ShowLosePanel()
-    {
-        // After the finish the car may still roll off the track; the result it earned stands.
-        if (_resultShown) return;
-        _resultShown = true;
-        OnDisableControlForPlayers?.Invoke();
-        _isPlaying = false;
-        // A crash during a tutorial hint's slow motion must not leave the result screen (and the prize delay) slowed.
-        Time.timeScale = 1f;
-        losePanel?.SetActive(true);
-        if (LossText != null) LossText.gameObject.SetActive(false);
-        OfferRewardedVideo(losePanel);
-    }
 
     /// <summary>A coin was picked up on the drive.</summary>
     public void AddCoins(int coin)
@@ -133,95 +83,28 @@ public partial class DriftManager
         else Leave(level);
     }
 
-    /// <summary>Opens the level map.</summary>
-    public void NextLevelBtn() => Leave(LevelMapScene);
-
-    /// <summary>Plays this level again.</summary>
-    public void RestartLevel() => Leave(SceneManager.GetActiveScene().name);
-
-    /// <summary>Goes back to the first scene of the game.</summary>
-    public void BackToMainSceneBtn() => Leave(0);
-
-    /// <summary>Goes to the main menu with the guided first upgrade armed.</summary>
-    public void BackToMainMenuWithGuide()
-    {
-        PlayerPrefs.SetInt(PrefKeys.Tutorial, 1);
-        Leave(MainMenuScene);
-    }
-
     /// <summary>
     /// Counts a text from 0 up to <paramref name="value"/>, one step a frame; when done, pays the level's prize
     /// half a second later if any coin was collected.
     /// </summary>
     public IEnumerator increaseValueTextWithCoinEffect(Text? text, int value)
     {
-        int step = CountStep(value);
-        int shown = 0;
-        ShowNumber(text, shown);
-        while (shown < value)
-        {
-            shown += step;
-            ShowNumber(text, shown);
-            yield return null;
-        }
-        ShowNumber(text, value);
+        yield return CountUp.Routine(text, value);
         if (CoinsCollect > 0) Invoke(Win ? nameof(TotalCOinCounterWin) : nameof(TotalCOinCounterLose), PrizeDelay);
     }
 
     /// <summary>Counts a text from 0 up to <paramref name="value"/>, one step a frame, a flying coin with each step.</summary>
-    public IEnumerator increaseValueTextEffect(Text? text, int value)
-    {
-        int step = CountStep(value);
-        int shown = 0;
-        ShowNumber(text, shown);
-        while (shown < value)
-        {
-            shown += step;
-            ShowNumber(text, shown);
-            if (ObjectPoolers.instance.IsAlive()) ObjectPoolers.instance!.ShowCoins();
-            yield return null;
-        }
-        ShowNumber(text, value);
-    }
+    public IEnumerator increaseValueTextEffect(Text? text, int value) => CountUp.Routine(text, value, FlyCoin);
 
-    /// <summary>Step of the on-screen counts: 2 a frame, or a twentieth of a target above 200.</summary>
-    public static int CountStep(int target) => target > 200 ? target / 20 : 2;
+    private static readonly Action FlyCoin = () =>
+    {
+        if (ObjectPoolers.instance.IsAlive()) ObjectPoolers.instance!.ShowCoins();
+    };
 
     private void PayPrize(int prize, Text? text)
     {
         int balance = PlayerPrefs.GetInt(PrefKeys.Money, 0) + prize;
         PlayerPrefs.SetInt(PrefKeys.Money, balance);
         StartCoroutine(increaseValueTextEffect(text, balance));
-    }
-
-    private static void ShowNumber(Text? text, int value)
-    {
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void PlayResultSound()
-    {
-        if (!_soundManager.IsAlive())
-            _soundManager = SoundManager.instance.IsAlive() ? SoundManager.instance : FindObjectOfType<SoundManager>();
-        _soundManager?.PlaySound(LevelCompleteSound, transform.position, shouldDestroyAfterPlay: true);
-    }
-
-    private static void OfferRewardedVideo(GameObject? panel)
-    {
-        if (panel == null || IsRewardedVideoReady?.Invoke() != true) return;
-        panel.transform.Find(RewardedOfferName)?.gameObject.SetActive(true);
-    }
-
-    // The result screen runs at normal time, but a leaving button must never carry slow motion into the next scene.
-    private static void Leave(string scene)
-    {
-        Time.timeScale = 1f;
-        SceneManager.LoadScene(scene);
-    }
-
-    private static void Leave(int buildIndex)
-    {
-        Time.timeScale = 1f;
-        SceneManager.LoadScene(buildIndex);
     }
 }

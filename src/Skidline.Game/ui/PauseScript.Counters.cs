@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Skidline.Engine.UI;
 using Skidline.Game.Race;
 
@@ -9,10 +8,10 @@ namespace Skidline.Game.UI;
 public sealed partial class PauseScript
 {
     /// <summary>Counts the win panel's counter up to the coins collected.</summary>
-    public void WinCollectedCoinCOunter() => StartCoroutine(CountUp(WinCollectedCountertxt, CollectedCoins()));
+    public void WinCollectedCoinCOunter() => StartCoroutine(CountUp.Routine(WinCollectedCountertxt, CollectedCoins()));
 
     /// <summary>Counts the lose panel's counter up to what a loss pays: half the coins, rounded down.</summary>
-    public void LoseCollectedCoinCOunter() => StartCoroutine(CountUp(LoseCollectedCountertxt, CollectedCoins() / 2));
+    public void LoseCollectedCoinCOunter() => StartCoroutine(CountUp.Routine(LoseCollectedCountertxt, CollectedCoins() / 2));
 
     /// <summary>Brings the win panel's counter to the coins collected from below.</summary>
     public void WinDecrease() => StartCoroutine(CountDown(WinCollectedCountertxt, CollectedCoins()));
@@ -26,38 +25,18 @@ public sealed partial class PauseScript
 
     private static int CollectedCoins() => Race?.CoinsCollect ?? 0;
 
-    // From 0 up to the target, one step a frame; the last step may overshoot for a frame.
-    private static IEnumerator CountUp(Text? text, int target)
-    {
-        int step = DriftManager.CountStep(target);
-        int running = 0;
-        Show(text, running);
-        while (running < target)
-        {
-            running += step;
-            Show(text, running);
-            yield return null;
-        }
-        Show(text, target);
-    }
-
     // Down to the target while above it; the counter starts at 0, so it settles on the target at once.
     private static IEnumerator CountDown(Text? text, int target)
     {
-        int step = DriftManager.CountStep(target);
+        int step = CountUp.Step(target);
         int running = 0;
-        Show(text, running);
+        CountUp.Show(text, running);
         while (running > target)
         {
             running -= step;
-            Show(text, running);
+            CountUp.Show(text, running);
             yield return null;
         }
-        Show(text, target);
-    }
-
-    private static void Show(Text? text, int value)
-    {
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+        CountUp.Show(text, target);
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Skidline.Engine.Prefs;
 using Skidline.Engine.UI;
 using Skidline.Game.Race;
+using Skidline.Game.UI;
 
 namespace Skidline.Game.Tests.UI;
 
@@ -48,7 +49,7 @@ public sealed class PrizeTests : IDisposable
 
         // The new balance counts from 0 again, one step a frame, coins flying, and settles on the balance.
         int total = balance + prize;
-        int step = DriftManager.CountStep(total);
+        int step = CountUp.Step(total);
         var shown = new List<string> { prizeText.text };
         for (int i = 0; i < 40; i++)
         {
