@@ -17,7 +17,7 @@ internal static class Cloner
 
     internal static EngineObject LastMap(EngineObject original) => Map[original];
 
-    internal static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool _)
+    internal static GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
         Map.Clear();

@@ -40,33 +40,33 @@ public abstract class EngineObject
     }
 
     /// <summary>Deep copy of a template or live object; references inside it are remapped to the copy.</summary>
-    public static GameObject Instantiate(GameObject original) => Cloner.Instantiate(original, null, null, null, false);
+    public static GameObject Instantiate(GameObject original) => Cloner.Instantiate(original, null, null, null);
 
     public static GameObject Instantiate(GameObject original, Transform? parent) =>
-        Cloner.Instantiate(original, null, null, parent, false);
+        Cloner.Instantiate(original, null, null, parent);
 
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation) =>
-        Cloner.Instantiate(original, position, rotation, null, false);
+        Cloner.Instantiate(original, position, rotation, null);
 
     public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent) =>
-        Cloner.Instantiate(original, position, rotation, parent, false);
+        Cloner.Instantiate(original, position, rotation, parent);
 
     /// <summary>Copies the object that owns a component and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original) where T : Component
     {
-        Cloner.Instantiate(original.gameObject, null, null, null, false);
+        Cloner.Instantiate(original.gameObject, null, null, null);
         return (T)Cloner.LastMap(original);
     }
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        Cloner.Instantiate(original.gameObject, position, rotation, parent, false);
+        Cloner.Instantiate(original.gameObject, position, rotation, parent);
         return (T)Cloner.LastMap(original);
     }
 
     public static T Instantiate<T>(T original, Transform? parent) where T : Component
     {
-        Cloner.Instantiate(original.gameObject, null, null, parent, false);
+        Cloner.Instantiate(original.gameObject, null, null, parent);
         return (T)Cloner.LastMap(original);
     }
 

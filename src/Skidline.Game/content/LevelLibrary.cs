@@ -7,12 +7,12 @@ public static class LevelLibrary
 {
     private static readonly Dictionary<int, LevelData> Cache = new();
 
-    /// <summary>The data of a level number; levels that have no file of their own yet use level 1's track.</summary>
+    /// <summary>The data of a level number, read once; a level the game has no file for is an error.</summary>
     public static LevelData Load(int level)
     {
         if (Cache.TryGetValue(level, out LevelData? cached)) return cached;
-        string? text = ReadText(level) ?? ReadText(1);
-        if (text == null) throw new InvalidOperationException("the level data of level 1 is missing from the game");
+        string text = ReadText(level)
+                      ?? throw new InvalidOperationException("the level data of level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is missing from the game");
         var problems = new List<string>();
         LevelData data = LevelDataParser.Parse(text, problems);
         foreach (string problem in problems) Log.Warning("Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " data: " + problem);

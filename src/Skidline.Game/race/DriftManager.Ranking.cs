@@ -26,8 +26,6 @@ public partial class DriftManager
 
         Win = playersRank.Count > 0 && playersRank[0].name == WinnerName;
 
-        ShowFinishView();
-
         if (Win)
         {
             AdvanceLevelProgress();
@@ -57,13 +55,4 @@ public partial class DriftManager
         PlayerPrefs.SetInt(PrefKeys.CurrentLevel, frontier < PrefKeys.LastLevel ? frontier + 1 : PrefKeys.LastLevel);
         PlayerPrefs.SetInt(PrefKeys.CurrentLevelCar, PlayerPrefs.GetInt(PrefKeys.CurrentLevelCar, 1) + 1);
     }
-
-    /// <summary>Shows the finish-view camera of the car the chase camera follows (when it follows one).</summary>
-    private void ShowFinishView()
-    {
-        FinishViewHook?.Invoke();
-    }
-
-    /// <summary>Turns on the finish view of the followed car; set by the car presentation code.</summary>
-    public static Action? FinishViewHook;
 }

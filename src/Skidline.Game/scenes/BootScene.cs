@@ -21,13 +21,10 @@ public static class BootScene
 
     /// <summary>
     /// Opens the frontier level the way the level map does when it is tapped (so a win there advances it).
-    /// A level whose track is not made yet opens level 1 instead: a broken level returns to the map, which would
-    /// send the game straight back.
     /// </summary>
     public static void PlayFrontierLevel()
     {
         int level = Math.Clamp(PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 1), BuildList.FirstLevelIndex, PrefKeys.LastLevel);
-        if (LevelLibrary.ReadText(level) == null) level = BuildList.FirstLevelIndex;
         PlayerPrefs.SetInt(PrefKeys.ClickedLevel, level);
         SceneManager.LoadScene(level);
     }
