@@ -26,6 +26,12 @@ public static partial class CarBodies
     // Trim and tyres carry their own colours; one shared material draws them for every car.
     private static Material? _trim;
 
+    internal static void ResetStatics()
+    {
+        Meshes.Clear();
+        _trim = null;
+    }
+
     /// <summary>
     /// Builds the body hierarchy: a template root named after the model, or, with a parent, a child at the parent's
     /// origin on the parent's layer.
