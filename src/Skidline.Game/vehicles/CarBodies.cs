@@ -1,3 +1,5 @@
+using Skidline.Game.Content;
+
 namespace Skidline.Game.Vehicles;
 
 /// <summary>
@@ -65,8 +67,8 @@ public static partial class CarBodies
     private static BodyMeshes MeshesFor(CarModel model)
     {
         if (Meshes.TryGetValue(model, out BodyMeshes? cached)) return cached;
-        var paint = new LowPolyMeshBuilder();
-        var trim = new LowPolyMeshBuilder();
+        var paint = new MeshBuilder();
+        var trim = new MeshBuilder();
         var parts = new BodyParts(model, paint, trim);
         parts.AddHull();
         if (model.Has(CarDetails.RollCage)) parts.AddCockpit();
