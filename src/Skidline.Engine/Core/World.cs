@@ -248,7 +248,7 @@ internal static partial class World
         _objectGaps = false;
     }
 
-    /// <summary>Forgets everything: objects, hooks, routines, subsystems' state.</summary>
+    /// <summary>Forgets everything: objects, hooks, routines, subsystems' state, registered resources; then runs the reset hooks.</summary>
     internal static void Reset()
     {
         for (int i = 0; i < Objects.Count; i++)
@@ -272,5 +272,7 @@ internal static partial class World
         Coroutines.Reset();
         Invoker.Reset();
         for (int i = 0; i < Subsystems.Count; i++) Subsystems[i].Reset();
+        Resources.Clear();
+        ResetHooks.Run();
     }
 }

@@ -9,9 +9,6 @@ namespace Skidline.Game.Audio;
 /// </summary>
 public sealed class VornPlaySound : Component
 {
-    /// <summary>Where pitches are drawn from; tests seed it.</summary>
-    public static Random Draw = new();
-
     /// <summary>The clip to play.</summary>
     public AudioClip? sound;
 
@@ -68,7 +65,7 @@ public sealed class VornPlaySound : Component
     private void Play(AudioSource? source, AudioClip? clip)
     {
         if (source == null || clip == null) return;
-        float pitch = pitchRange.X + (pitchRange.Y - pitchRange.X) * Draw.NextSingle();
+        float pitch = pitchRange.X + (pitchRange.Y - pitchRange.X) * GameRandom.Pitch.NextSingle();
         source.pitch = pitch * Time.timeScale;
         source.PlayOneShot(clip);
     }

@@ -27,6 +27,8 @@ public sealed class DataMaster : Component
 
     private static DataMaster? _primary;
 
+    internal static void ResetStatics() => _primary = null;
+
     // Only the first lives object of the run credits and saves; a copy of it is on its way out.
     private bool IsPrimary => ReferenceEquals(_primary, this);
 

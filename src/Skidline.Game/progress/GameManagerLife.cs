@@ -10,6 +10,8 @@ public sealed class GameManagerLife
 
     private GameManagerLife() { }
 
+    internal static void ResetStatics() => _instance = null;
+
     /// <summary>The facade, made on first use.</summary>
     public static GameManagerLife Instance => _instance ??= new GameManagerLife();
 

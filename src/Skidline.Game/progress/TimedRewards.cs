@@ -27,6 +27,8 @@ public sealed class TimedRewards : Component
 
     private static TimedRewards? _instance;
 
+    internal static void ResetStatics() => _instance = null;
+
     // While the application is in the background the offline credit of DataMaster pays for the time away,
     // so the timer must not count the same seconds a second time on a platform that keeps running frames.
     private bool _inBackground;

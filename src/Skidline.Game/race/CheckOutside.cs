@@ -4,15 +4,12 @@ namespace Skidline.Game.Race;
 /// own when the draw lands on a missing entry.</summary>
 public sealed class CheckOutside : Component
 {
-    /// <summary>The draw; tests swap it for a seeded one.</summary>
-    public static Random Draw = new();
-
     /// <summary>Candidate looks; only the first two can ever be drawn.</summary>
     public Material[] _material = [];
 
     protected override void Start()
     {
-        int index = Draw.Next(2);
+        int index = GameRandom.Decorations.Next(2);
         if (_material == null || index >= _material.Length || _material[index] == null) return;
         MeshRenderer? renderer = GetComponent<MeshRenderer>();
         if (renderer != null) renderer.sharedMaterial = _material[index];

@@ -7,9 +7,6 @@ namespace Skidline.Game.Race;
 
 public partial class DriftManager
 {
-    /// <summary>Names computer test players; tests seed it to get the same names every run.</summary>
-    public static Random NameRandom = new();
-
     protected override void Awake()
     {
         if (Checkpoints.Length == 0)
@@ -145,7 +142,7 @@ public partial class DriftManager
         }
         if (names.Length < 3)
             Log.Warning("Vehicle template '" + template.name + "' has fewer than three carNames; names are drawn from the ones it has.");
-        return names[NameRandom.Next(Math.Min(3, names.Length))];
+        return names[GameRandom.Names.Next(Math.Min(3, names.Length))];
     }
 
     /// <summary>Spawns the cars, freezes them and starts the countdown (single-player only).</summary>

@@ -28,6 +28,8 @@ public sealed class LocalLobbyManager : Component, IGenericLobbyManager
     /// <summary>The registry if one exists, without making one.</summary>
     public static LocalLobbyManager? Existing => _instance.IsAlive() ? _instance : null;
 
+    internal static void ResetStatics() => _instance = null;
+
     protected override void Awake()
     {
         if (_instance.IsAlive() && _instance != this)

@@ -16,7 +16,7 @@ public sealed class VehicleInformation : Component
     public void SetName()
     {
         if (carNames.Length == 0) return;
-        Lobby_Name = carNames[Random.Shared.Next(carNames.Length)];
+        Lobby_Name = carNames[GameRandom.Names.Next(carNames.Length)];
         Log.Info("Name = " + Lobby_Name);
     }
 }

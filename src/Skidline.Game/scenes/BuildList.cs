@@ -12,6 +12,8 @@ public static class BuildList
 
     public static IReadOnlyList<SceneEntry> Create()
     {
+        // Whoever runs these scenes (the game, the level check, a benchmark) gets the game's state reset with the engine's.
+        GameSetup.RegisterStateOwner();
         var scenes = new List<SceneEntry>(PrefKeys.LastLevel + 5) { new("Boot", BootScene.Build) };
         for (int level = 1; level <= PrefKeys.LastLevel; level++)
         {

@@ -9,8 +9,12 @@ public static class GameSetup
     /// <summary>Names the physics layers and registers the car templates of level 1 (safe to call again).</summary>
     public static void EnsureReady()
     {
+        RegisterStateOwner();
         LevelLayers.Define();
         LevelData first = LevelLibrary.Load(1);
         foreach (LevelCar car in first.Cars) CarRoster.Register(car);
     }
+
+    /// <summary>Has every engine reset start the game's static state over too (safe to call again).</summary>
+    public static void RegisterStateOwner() => GameStatics.Register();
 }

@@ -1,5 +1,5 @@
 using Skidline.Engine.UI;
-using Skidline.Game.Vehicles;
+using Skidline.Game.Content;
 
 namespace Skidline.Game.Scenes;
 
@@ -139,7 +139,7 @@ public static class RenderCheckScene
     private static Mesh Cube(float size, Color color)
     {
         float h = size * 0.5f;
-        var builder = new LowPolyMeshBuilder();
+        var builder = new MeshBuilder();
         Span<Vector3> face = stackalloc Vector3[4];
         for (int axis = 0; axis < 3; axis++)
         for (int sign = -1; sign <= 1; sign += 2)
@@ -159,7 +159,7 @@ public static class RenderCheckScene
     /// <summary>A faceted ball: rings of quads between the poles, flat-shaded so the facets catch the sun.</summary>
     private static Mesh Ball(float radius, int around, int rings, Color color)
     {
-        var builder = new LowPolyMeshBuilder();
+        var builder = new MeshBuilder();
         Span<Vector3> quad = stackalloc Vector3[4];
         Span<Vector3> tri = stackalloc Vector3[3];
         for (int r = 0; r < rings; r++)
@@ -199,7 +199,7 @@ public static class RenderCheckScene
         Vector3 farLeft = new(-w, 0f, l), farRight = new(w, 0f, l);
         Vector3 topLeft = new(-w, height, l), topRight = new(w, height, l);
         var inside = new Vector3(0f, height * 0.3f, l * 0.3f);
-        var builder = new LowPolyMeshBuilder();
+        var builder = new MeshBuilder();
         builder.AddFace([nearLeft, nearRight, topRight, topLeft], inside, color);
         builder.AddFace([nearLeft, nearRight, farRight, farLeft], inside, color);
         builder.AddFace([farLeft, farRight, topRight, topLeft], inside, color);

@@ -27,5 +27,7 @@ public static class CountTexts
         for (int i = Math.Min(max, Kept - 1); i >= 0; i--) Of(i);
     }
 
+    internal static void ResetStatics() => Array.Clear(_texts);
+
     private static string Format(int count) => count.ToString(CultureInfo.InvariantCulture);
 }

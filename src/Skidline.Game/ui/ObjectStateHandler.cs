@@ -12,9 +12,6 @@ public sealed class ObjectStateHandler : Component
     /// <summary>The counter value from which objects start to be hidden.</summary>
     public const int FirstThinnedLevel = 38;
 
-    /// <summary>Where the number of hidden objects is drawn from; tests seed it.</summary>
-    public static Random Draw = new();
-
     /// <summary>The objects that may be hidden, the first ones first.</summary>
     public List<GameObject> objectsToHandle = new();
 
@@ -28,7 +25,7 @@ public sealed class ObjectStateHandler : Component
         if (currentCar < FirstThinnedLevel) return;
 
         // From none up to all but the last one.
-        int hidden = objectsToHandle.Count > 0 ? Draw.Next(objectsToHandle.Count) : 0;
+        int hidden = objectsToHandle.Count > 0 ? GameRandom.Thinning.Next(objectsToHandle.Count) : 0;
         for (int i = 0; i < hidden; i++)
         {
             GameObject? item = objectsToHandle[i];

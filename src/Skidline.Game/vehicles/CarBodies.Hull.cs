@@ -1,3 +1,4 @@
+
 namespace Skidline.Game.Vehicles;
 
 public static partial class CarBodies
@@ -14,7 +15,7 @@ public static partial class CarBodies
     private static readonly Color Underside = new(0.45f, 0.45f, 0.45f);
 
     /// <summary>Adds one car's parts to the paint and trim meshes, all measured from the model.</summary>
-    private sealed partial class BodyParts(CarModel model, LowPolyMeshBuilder paint, LowPolyMeshBuilder trim)
+    private sealed partial class BodyParts(CarModel model, MeshBuilder paint, MeshBuilder trim)
     {
         private const float UnderBevel = 0.15f;
         private const float TailBevel = 0.25f;

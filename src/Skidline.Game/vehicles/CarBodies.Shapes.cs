@@ -1,3 +1,4 @@
+
 namespace Skidline.Game.Vehicles;
 
 public static partial class CarBodies
@@ -8,7 +9,7 @@ public static partial class CarBodies
 
     /// <summary>A closed solid of six four-sided faces: corners 0-3 run round one end, 4-7 round the other, each
     /// over its partner. Every face must be flat; the solid must be convex.</summary>
-    private static void AddHexahedron(LowPolyMeshBuilder builder, ReadOnlySpan<Vector3> corners, Color color)
+    private static void AddHexahedron(MeshBuilder builder, ReadOnlySpan<Vector3> corners, Color color)
     {
         Vector3 inside = Vector3.Zero;
         foreach (Vector3 c in corners) inside += c;
@@ -29,7 +30,7 @@ public static partial class CarBodies
         }
     }
 
-    private static void AddBox(LowPolyMeshBuilder builder, Vector3 min, Vector3 max, Color color)
+    private static void AddBox(MeshBuilder builder, Vector3 min, Vector3 max, Color color)
     {
         ReadOnlySpan<Vector3> corners =
         [
@@ -40,7 +41,7 @@ public static partial class CarBodies
     }
 
     /// <summary>A square bar from one point to another: cage tubes, struts, axles, pipes.</summary>
-    private static void AddBar(LowPolyMeshBuilder builder, Vector3 from, Vector3 to, float thickness, Color color)
+    private static void AddBar(MeshBuilder builder, Vector3 from, Vector3 to, float thickness, Color color)
     {
         Vector3 along = Vector3.Normalize(to - from);
         Vector3 helper = MathF.Abs(along.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
@@ -56,7 +57,7 @@ public static partial class CarBodies
 
     /// <summary>A thin plate laid on a flat surface: a window, a lamp, a stripe. The four corners lie on the surface
     /// and go round the plate; the plate rises from it along <paramref name="outward"/>.</summary>
-    private static void AddInlay(LowPolyMeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward,
+    private static void AddInlay(MeshBuilder builder, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward,
         Color color)
     {
         Vector3 n = Vector3.Normalize(outward);
@@ -66,11 +67,11 @@ public static partial class CarBodies
     }
 
     /// <summary>A rectangle inlaid on a side face of the car (x = ±side), spanning z0..z1 and y0..y1.</summary>
-    private static void AddSideInlay(LowPolyMeshBuilder builder, float x, float z0, float z1, float y0, float y1, Color color) =>
+    private static void AddSideInlay(MeshBuilder builder, float x, float z0, float z1, float y0, float y1, Color color) =>
         AddInlay(builder, new(x, y0, z0), new(x, y0, z1), new(x, y1, z1), new(x, y1, z0), new Vector3(MathF.Sign(x), 0f, 0f), color);
 
     /// <summary>A rectangle inlaid on a face across the car (z fixed), facing +Z or -Z.</summary>
-    private static void AddEndInlay(LowPolyMeshBuilder builder, float z, float facing, float x0, float x1, float y0, float y1,
+    private static void AddEndInlay(MeshBuilder builder, float z, float facing, float x0, float x1, float y0, float y1,
         Color color) =>
         AddInlay(builder, new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), new Vector3(0f, 0f, facing), color);
 

@@ -1,3 +1,4 @@
+
 namespace Skidline.Game.Vehicles;
 
 public static partial class CarBodies
@@ -10,7 +11,7 @@ public static partial class CarBodies
     /// </summary>
     private static Mesh BuildWheel(CarModel model)
     {
-        var builder = new LowPolyMeshBuilder();
+        var builder = new MeshBuilder();
         bool offRoad = model.Family is CarFamily.Monster or CarFamily.Buggy;
         int sides = offRoad ? 14 : 12;
         float halfWidth = 0.5f * model.WheelWidth;
@@ -24,7 +25,7 @@ public static partial class CarBodies
     }
 
     /// <summary>One block per tread face, staggered left and right like a knobbly tyre.</summary>
-    private static void AddLugs(LowPolyMeshBuilder builder, float inner, float outer, float halfWidth, int sides)
+    private static void AddLugs(MeshBuilder builder, float inner, float outer, float halfWidth, int sides)
     {
         Span<Vector3> corners = stackalloc Vector3[8];
         for (int i = 0; i < sides; i++)

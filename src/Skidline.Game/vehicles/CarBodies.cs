@@ -1,3 +1,4 @@
+
 namespace Skidline.Game.Vehicles;
 
 /// <summary>
@@ -25,6 +26,12 @@ public static partial class CarBodies
 
     // Trim and tyres carry their own colours; one shared material draws them for every car.
     private static Material? _trim;
+
+    internal static void ResetStatics()
+    {
+        Meshes.Clear();
+        _trim = null;
+    }
 
     /// <summary>
     /// Builds the body hierarchy: a template root named after the model, or, with a parent, a child at the parent's
@@ -59,8 +66,8 @@ public static partial class CarBodies
     private static BodyMeshes MeshesFor(CarModel model)
     {
         if (Meshes.TryGetValue(model, out BodyMeshes? cached)) return cached;
-        var paint = new LowPolyMeshBuilder();
-        var trim = new LowPolyMeshBuilder();
+        var paint = new MeshBuilder();
+        var trim = new MeshBuilder();
         var parts = new BodyParts(model, paint, trim);
         parts.AddHull();
         if (model.Has(CarDetails.RollCage)) parts.AddCockpit();

@@ -15,7 +15,7 @@ public sealed partial class InputManager : Component
     private IActorInput[] _receivers = new IActorInput[4];
 
     /// <summary>The input manager of the running scene.</summary>
-    public static InputManager? Instance { get; private set; }
+    public static InputManager? Instance { get; internal set; }
 
     /// <summary>The input manager of the running scene, or null when that scene has none (or it was destroyed).</summary>
     internal static InputManager? Current => Instance.IsAlive() ? Instance : null;

@@ -21,6 +21,8 @@ internal sealed class PlayerInputNames
         RespawnAction = prefix + "RespawnAction";
     }
 
+    internal static void ResetStatics() => Array.Clear(_cache);
+
     public static PlayerInputNames For(int number)
     {
         if (number < 0) return new PlayerInputNames(number);

@@ -1,3 +1,4 @@
+
 namespace Skidline.Game.Vehicles;
 
 // The hover car: a flat wedge on glowing pads, floating on one probe ray at its nose.
@@ -15,47 +16,37 @@ public static partial class SolidCarFactory
     /// <summary>A hover car template: a human one is tagged "Player", a computer one carries a driver.</summary>
     public static GameObject BuildHoverCarTemplate(string name, Color bodyColor, bool human)
     {
-        GameObject car = NewCarRoot(name, human);
-
-        Rigidbody body = car.AddComponent<Rigidbody>();
-        body.mass = 800f;
-        // Nothing but drag slows a hover car or calms its bobbing: it sets the top speed (about 34 m/s) and lets
-        // the car settle on its cushion within a second or two.
-        body.drag = 1.5f;
-        body.angularDrag = 5f;
-        body.centerOfMass = Vector3.Zero;
+        HoverCarTuning tuning = HoverCarTuning.Standard;
+        GameObject car = CarParts.NewCarRoot(name, human);
+        CarParts.AddBody(car, tuning.Body);
 
         BoxCollider box = car.AddComponent<BoxCollider>();
         box.center = Vector3.Zero;
         box.size = new Vector3(2f * HoverHalfWidth, 0.5f, 2f * HoverHalfLength);
 
         AirCarController controller = car.AddComponent<AirCarController>();
-        // Plain forces, so they carry the car's mass: about 50 m/s² at full gas.
-        controller.EnginePower = 2_000_000;
-        controller.MaxSpeed = 40;
-        controller.SteeringSpeed = 80f;
-        // Swings the velocity round about as fast as the nose turns.
-        controller.LateralSteeringForce = 50_000f;
-        controller.HoverHeight = 1.2f;
-        // The cushion holds the car's weight about 0.4 m inside the hover height; above it an extra pull brings
-        // the car down after a crest.
-        controller.HoverForce = 4000f;
-        controller.HoverGravityForce = 500f;
-        controller.OrientationGroundSpeed = 10f;
-        AddComputerDriver(car, human);
+        controller.EnginePower = tuning.EnginePower;
+        controller.MaxSpeed = tuning.MaxSpeed;
+        controller.SteeringSpeed = tuning.SteeringSpeed;
+        controller.LateralSteeringForce = tuning.LateralSteeringForce;
+        controller.HoverHeight = tuning.HoverHeight;
+        controller.HoverForce = tuning.HoverForce;
+        controller.HoverGravityForce = tuning.HoverGravityForce;
+        controller.OrientationGroundSpeed = tuning.OrientationGroundSpeed;
+        CarParts.AddComputerDriver(car, human);
 
-        var material = new Material(name + "Paint") { color = Color.white, vertexColors = true };
-        AddMesh(car.transform, "Body", BuildHoverBody(bodyColor), material, new Vector3(0f, -HoverRide, 0f), Quaternion.Identity);
-        AddCameraView(car, distance: 8.5f, height: 2.4f);
+        Material material = CarParts.PaintMaterial(name);
+        CarParts.AddMesh(car.transform, "Body", BuildHoverBody(bodyColor), material, new Vector3(0f, -HoverRide, 0f), Quaternion.Identity);
+        CarParts.AddCameraView(car, tuning.Camera);
         return car;
     }
 
     /// <summary>A low wedge with a bubble canopy, two tail fins and a glowing pad under each corner.</summary>
     private static Mesh BuildHoverBody(Color paint)
     {
-        var builder = new LowPolyMeshBuilder();
-        Color darker = paint * 0.7f;
-        darker.a = 1f;
+        var builder = new MeshBuilder();
+        Color darker = CarParts.Shade(paint, 0.7f);
+        Color trim = CarPalette.Solid.Trim;
         float bottom = HoverRide - 0.25f;
         float top = HoverRide + 0.25f;
         ReadOnlySpan<Vector2> hull =
@@ -63,7 +54,7 @@ public static partial class SolidCarFactory
             new(-HoverHalfLength, bottom), new(-HoverHalfLength, top), new(0.6f, top), new(HoverHalfLength, bottom + 0.15f),
             new(HoverHalfLength, bottom),
         ];
-        builder.AddProfilePrism(hull, HoverHalfWidth, 0f, darker, paint, i => i == 3 ? Trim : i == 4 ? darker : paint);
+        builder.AddProfilePrism(hull, HoverHalfWidth, 0f, darker, paint, i => i == 3 ? trim : i == 4 ? darker : paint);
         ReadOnlySpan<Vector2> canopy = [new(-1.2f, top - 0.02f), new(-0.9f, top + 0.4f), new(0.1f, top + 0.4f), new(0.55f, top - 0.02f)];
         builder.AddProfilePrism(canopy, 0.55f, 0f, Canopy, Canopy, hiddenBand: 3);
         ReadOnlySpan<Vector2> fin = [new(-2.05f, top - 0.02f), new(-2.05f, top + 0.55f), new(-1.75f, top + 0.55f), new(-1.3f, top - 0.02f)];
@@ -79,10 +70,8 @@ public static partial class SolidCarFactory
             ];
             builder.AddFace(pad, new Vector3(x, HoverRide, z), PadGlow);
         }
-        AddLamp(builder, HoverHalfLength + 0.01f, bottom + 0.08f, 0.6f, HeadLight);
-        AddLamp(builder, HoverHalfLength + 0.01f, bottom + 0.08f, -0.6f, HeadLight);
-        AddLamp(builder, -HoverHalfLength - 0.01f, top - 0.12f, 0.6f, TailLight);
-        AddLamp(builder, -HoverHalfLength - 0.01f, top - 0.12f, -0.6f, TailLight);
+        CarParts.AddLampPair(builder, HoverHalfLength + 0.01f, bottom + 0.08f, 0.6f, CarParts.HeadLight);
+        CarParts.AddLampPair(builder, -HoverHalfLength - 0.01f, top - 0.12f, 0.6f, CarParts.TailLight);
         return builder.ToMesh("HoverCarBody");
     }
 }

@@ -1,6 +1,6 @@
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
-using Skidline.Game.Race;
+
 
 // Every headless test drives the one engine world, the one preference store and the one log: never two at once.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -9,10 +9,14 @@ namespace Skidline.Game.Tests.TestSupport;
 
 /// <summary>
 /// A fresh headless game for one test: an empty world on a fixed frame time, a preference store in a temporary
-/// file, the game's layers named and the log recorded.
+/// file, the game's layers named, its static state and options back at their start, its random streams seeded and
+/// the log recorded.
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>The seed every headless game draws its chance from, so names and looks repeat from run to run.</summary>
+    public const int TestSeed = 12345;
+
     private readonly string _folder;
 
     public GameHost Host { get; }
@@ -25,9 +29,12 @@ public sealed class HeadlessGame : IDisposable
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.db");
         PlayerPrefs.Open(PrefsPath);
+        // The engine reset of the new host then starts the game's static state over as well.
+        GameStatics.Register();
+        GameRandom.Seed(TestSeed);
+        GameOptions.UseDefaults();
         Host = new GameHost(new HeadlessBackend(), frameTime);
         LevelLayers.Define();
-        ResetGameStatics();
         Log = Skidline.Engine.Log.Capture();
     }
 
@@ -52,26 +59,12 @@ public sealed class HeadlessGame : IDisposable
     public IEnumerable<string> Problems() =>
         Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
 
-    private static void ResetGameStatics()
-    {
-        DriftManager.instance = null;
-        // Scene singletons of an earlier test's level would otherwise point at destroyed objects.
-        Skidline.Game.Audio.SoundManager.instance = null;
-        Skidline.Game.UI.PauseScript.instance = null;
-        Skidline.Game.UI.ObjectPoolers.instance = null;
-        Skidline.Game.Vehicles.ChangeTheBody.instance = null;
-        Skidline.Game.Vehicles.SolidController.instance = null;
-        DriftManager.NameRandom = new Random(12345);
-        DriftManager.FindNetworkLobby = null;
-        Skidline.Game.GameOptions.Autodrive = false;
-    }
-
     public void Dispose()
     {
         Log.Dispose();
         Host.Dispose();
         GameHost.ResetEngine();
-        ResetGameStatics();
+        GameOptions.UseDefaults();
         PlayerPrefs.Close();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

@@ -17,7 +17,6 @@ public sealed class OneShotPlayerTests : IDisposable
 
     public void Dispose()
     {
-        VornPlaySound.Draw = new Random();
         Time.timeScale = 1f;
         _game.Dispose();
     }

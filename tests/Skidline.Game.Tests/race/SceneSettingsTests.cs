@@ -50,7 +50,7 @@ public sealed class SceneSettingsTests
         var looks = new Material[candidates];
         for (int i = 0; i < candidates; i++) looks[i] = new Material("Look" + i);
         var renderers = new List<MeshRenderer>();
-        CheckOutside.Draw = new Random(7);
+        GameRandom.Decorations = new Random(7);
         try
         {
             world.Boot(() =>
@@ -68,7 +68,7 @@ public sealed class SceneSettingsTests
         }
         finally
         {
-            CheckOutside.Draw = new Random();
+            GameRandom.Restart();
         }
         var seen = renderers.Select(r => r.sharedMaterial!.name).Distinct().Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(expected, seen);

@@ -10,7 +10,6 @@ public sealed class ObjectStateHandlerTests : IDisposable
 
     public void Dispose()
     {
-        ObjectStateHandler.Draw = new Random();
         _game.Dispose();
     }
 
@@ -31,7 +30,7 @@ public sealed class ObjectStateHandlerTests : IDisposable
     {
         if (counter is int value) PlayerPrefs.SetInt("CurrentLevel_Car", value);
         // A draw that would hide as many as possible, were the handler to draw at all.
-        ObjectStateHandler.Draw = new MaxDraw();
+        GameRandom.Thinning = new MaxDraw();
         var (handler, props) = Scenery(4);
 
         _game.Step();
@@ -49,7 +48,7 @@ public sealed class ObjectStateHandlerTests : IDisposable
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 40; seed++)
         {
-            ObjectStateHandler.Draw = new Random(seed);
+            GameRandom.Thinning = new Random(seed);
             var (handler, props) = Scenery(4);
             _game.Step();
 

@@ -1,12 +1,48 @@
-namespace Skidline.Game.Vehicles;
+namespace Skidline.Engine.Rendering;
 
-/// <summary>Builds flat-shaded meshes from convex faces, one colour per face; used at load time only.</summary>
-internal sealed class LowPolyMeshBuilder
+/// <summary>
+/// Collects flat-coloured triangles for one merged mesh, at load time only: a road, barriers or scenery
+/// from vertices and triangles (their normals worked out at the end), or a car's low-poly body from convex faces
+/// (each face with its own normal).
+/// </summary>
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Color> _colors = new();
     private readonly List<int> _triangles = new();
+    // True once a vertex came without a normal: the mesh then works all of them out from its triangles.
+    private bool _computeNormals;
+
+    public int VertexCount => _vertices.Count;
+
+    public int AddVertex(Vector3 position, Color color)
+    {
+        _computeNormals = true;
+        return Add(position, Vector3.Zero, color);
+    }
+
+    /// <summary>Adds a triangle; its front is the side from which a, b, c run clockwise.</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        _triangles.Add(a);
+        _triangles.Add(b);
+        _triangles.Add(c);
+    }
+
+    /// <summary>
+    /// Adds a quad of its own four vertices (flat colour, hard edges). Seen from the front the corners run
+    /// "back-left, front-left, front-right, back-right", i.e. a0 to a1 is the quad's forward edge on the left.
+    /// </summary>
+    public void AddQuad(Vector3 backLeft, Vector3 frontLeft, Vector3 frontRight, Vector3 backRight, Color color)
+    {
+        int bl = AddVertex(backLeft, color);
+        int fl = AddVertex(frontLeft, color);
+        int fr = AddVertex(frontRight, color);
+        int br = AddVertex(backRight, color);
+        AddTriangle(bl, fl, br);
+        AddTriangle(br, fl, fr);
+    }
 
     /// <summary>Adds a convex polygon; it is turned so that its front faces away from <paramref name="inside"/>.</summary>
     public void AddFace(ReadOnlySpan<Vector3> corners, Vector3 inside, Color color)
@@ -19,12 +55,7 @@ internal sealed class LowPolyMeshBuilder
         bool flip = Vector3.Dot(normal, centre - inside) < 0f;
         normal = Vector3.Normalize(flip ? -normal : normal);
         int start = _vertices.Count;
-        foreach (Vector3 c in corners)
-        {
-            _vertices.Add(c);
-            _normals.Add(normal);
-            _colors.Add(color);
-        }
+        foreach (Vector3 c in corners) Add(c, normal, color);
         // Front faces satisfy Cross(b - a, c - a) pointing out, so a flipped polygon is fanned the other way round.
         for (int i = 1; i + 1 < corners.Length; i++)
         {
@@ -92,11 +123,20 @@ internal sealed class LowPolyMeshBuilder
         {
             name = name,
             vertices = _vertices.ToArray(),
-            normals = _normals.ToArray(),
             colors = _colors.ToArray(),
             triangles = _triangles.ToArray(),
         };
+        if (_computeNormals) mesh.RecalculateNormals();
+        else mesh.normals = _normals.ToArray();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    private int Add(Vector3 position, Vector3 normal, Color color)
+    {
+        _vertices.Add(position);
+        _normals.Add(normal);
+        _colors.Add(color);
+        return _vertices.Count - 1;
     }
 }
