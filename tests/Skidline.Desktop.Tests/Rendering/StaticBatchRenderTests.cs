@@ -1,32 +1,25 @@
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Tests.Window;
 using Skidline.Engine.Rendering;
-using Xunit.Abstractions;
 using static Skidline.Desktop.Tests.Window.Picture;
 
 namespace Skidline.Desktop.Tests.Rendering;
 
 /// <summary>Scenery that holds still is merged into shared meshes; what changes must still show as it is now.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHelper output)
+public sealed class StaticBatchRenderTests(DisplayFixture display)
 {
-    private bool NoDisplay()
-    {
-        if (display.Backend != null) return false;
-        output.WriteLine("SKIPPED: " + display.SkipReason);
-        return true;
-    }
 
     // Everything sits inside one ground cell (batches are cut by cell), in front of a camera moved there.
     private const float X0 = StaticBatcher.CellSize * 0.5f;
 
     public static TheoryData<string> Changes => new() { "move", "deactivate", "recolour", "swap mesh" };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Changes))]
     public void A_merged_object_that_changes_shows_its_new_state_and_the_rest_stay(string change)
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
         var red = new Material { kind = MaterialKind.Unlit };
         GameObject left = Add("Left", Shapes.Cube(2f, Color.red), new Vector3(X0 - 4f, 0f, 10f), red);
@@ -49,10 +42,10 @@ public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHe
         if (change == "move") Assert.True(p.Count(IsRed, 0f, 0f, 0.5f, 0.35f) > 500, "the moved cube is not where it went");
     }
 
-    [Fact]
+    [WindowFact]
     public void Merged_objects_keep_their_rotation_and_scale()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
         var blue = new Material { kind = MaterialKind.Unlit };
         // A quad facing away from the camera, turned half round, and one stretched sideways to twice its width.
@@ -70,10 +63,10 @@ public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHe
         Assert.InRange(p.Count(IsBlue), alone * 0.98f, alone * 1.02f);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mirrored_object_shows_the_faces_it_shows_unmirrored()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         GameObject quad = Add("Mirrored", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(0f, 0f, 6f),
             new Material { kind = MaterialKind.Unlit });
