@@ -49,11 +49,13 @@ public sealed class StaticBatchRenderTests(DisplayFixture display)
         TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
         var blue = new Material { kind = MaterialKind.Unlit };
         // A quad facing away from the camera, turned half round, and one stretched sideways to twice its width.
-        GameObject turned = Add("Turned", Shapes.Quad(2f, Vector3.UnitZ, Color.blue), new Vector3(X0 - 3f, 0f, 10f), blue);
+        GameObject turned = Add("Turned", Shapes.Quad(2f, Vector3.UnitZ, Color.blue), new Vector3(X0 - 3f, 0f, 10f), blue, isStatic: false);
         turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        GameObject wide = Add("Wide", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(X0 + 3f, 0f, 10f), blue);
+        GameObject wide = Add("Wide", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(X0 + 3f, 0f, 10f), blue, isStatic: false);
         wide.transform.localScale = new Vector3(2f, 1f, 1f);
         int alone = Picture.Render(display, "batch-shape-alone").Count(IsBlue);
+        Assert.Equal(2, display.Backend!.LastDrawCalls);
+        turned.isStatic = wide.isStatic = true;
         Settle();
 
         Picture p = Picture.Render(display, "batch-shape-merged");
@@ -75,15 +77,34 @@ public sealed class StaticBatchRenderTests(DisplayFixture display)
         Assert.True(IsBlue(Picture.Render(display, "mirrored").AtFraction(0.5f, 0.5f)));
     }
 
-    /// <summary>Draws enough unchanged frames for still objects to be merged.</summary>
-    private void Settle()
+    [WindowFact]
+    public void Only_objects_marked_static_are_merged_and_a_moved_one_rejoins_once_it_holds_still()
     {
-        for (int i = 0; i <= StaticBatcher.StableFrames; i++) display.Backend!.Render();
+        display.Require();
+        TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
+        var red = new Material { kind = MaterialKind.Unlit };
+        GameObject a = Add("A", Shapes.Cube(2f, Color.red), new Vector3(X0 - 4f, 0f, 10f), red, isStatic: false);
+        GameObject b = Add("B", Shapes.Cube(2f, Color.red), new Vector3(X0 + 4f, 0f, 10f), red, isStatic: false);
+        for (int i = 0; i <= StaticBatcher.StableFrames * 2; i++) display.Backend!.Render();
+        Assert.Equal(2, display.Backend!.LastDrawCalls); // holding still is no longer a reason to merge
+
+        a.isStatic = b.isStatic = true;
+        Settle();
+        Assert.Equal(1, display.Backend.LastDrawCalls);
+
+        b.transform.position = new Vector3(X0 + 3f, 0f, 10f);
+        display.Backend.Render();
+        Assert.Equal(2, display.Backend.LastDrawCalls); // the moved one is drawn on its own, the batch rebuilt
+        for (int i = 0; i <= StaticBatcher.StableFrames; i++) display.Backend.Render();
+        Assert.Equal(1, display.Backend.LastDrawCalls);
     }
 
-    private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material)
+    /// <summary>Draws one frame: objects marked static are merged the first time they are drawn.</summary>
+    private void Settle() => display.Backend!.Render();
+
+    private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material, bool isStatic = true)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { isStatic = isStatic };
         go.transform.position = position;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
