@@ -70,7 +70,8 @@ public static class WidgetSceneBench
         int rows = Meshes / Columns;
         for (int i = 0; i < Meshes; i++)
         {
-            var go = new GameObject("Box" + i);
+            // The scenery is built static; the spinners are not.
+            var go = new GameObject("Box" + i) { isStatic = i % (Meshes / Spinning) != 0 };
             go.transform.position = new Vector3((i % Columns - Columns * 0.5f) * 1.8f, 0.6f, i / Columns * 1.8f - rows * 0.2f);
             go.AddComponent<MeshFilter>().sharedMesh = box;
             go.AddComponent<MeshRenderer>().sharedMaterial = materials[i % materials.Length];

@@ -9,8 +9,9 @@ namespace Skidline.Game.Tests;
 
 public sealed class GameStaticsTests
 {
-    // What an engine reset leaves in place on purpose: the run's options and the random streams, which it restarts.
-    private static readonly HashSet<Type> Kept = [typeof(GameOptions), typeof(GameRandom)];
+    // What an engine reset leaves in place on purpose: the run's options, the random streams (which it restarts) and
+    // the synthesised clips (made once per process, never changed, and slow to make again).
+    private static readonly HashSet<Type> Kept = [typeof(GameOptions), typeof(GameRandom), typeof(Synth)];
 
     private static IEnumerable<FieldInfo> MutableStatics() =>
         typeof(GameStatics).Assembly.GetTypes()

@@ -70,39 +70,32 @@ internal sealed unsafe partial class SceneRenderer
         _batcher.Sweep(_frame);
     }
 
-    /// <summary>Collects this frame's visible renderers, particle systems and trails from the live objects.</summary>
+    /// <summary>Collects this frame's renderers, particle systems and trails from those registered as enabled.</summary>
     private void Gather(EngineCamera sortCamera)
     {
         _itemCount = 0;
         _particles.Clear();
         _trails.Clear();
         Vector3 eye = sortCamera.transform.position;
-        IReadOnlyList<GameObject?> objects = World.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
+        List<MeshRenderer> renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            GameObject? go = objects[i];
-            if (go == null || go._destroyed || !go.activeInHierarchy) continue;
-            MeshRenderer? renderer = null;
-            MeshFilter? filter = null;
-            List<Component> components = go._components;
-            for (int j = 0; j < components.Count; j++)
-            {
-                Component c = components[j];
-                if (c._destroyed || !c.enabled) continue;
-                switch (c)
-                {
-                    case MeshRenderer r: renderer = r; break;
-                    case MeshFilter f: filter = f; break;
-                    case ParticleSystem p when p.particleCount > 0: _particles.Add(p); break;
-                    case TrailRenderer t: _trails.Add(t); break;
-                }
-            }
-            if (renderer == null || filter?.sharedMesh is not { } mesh) continue;
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.isActiveAndEnabled) continue;
+            MeshFilter? filter = renderer.Filter;
+            if (filter == null || !filter.enabled || filter.sharedMesh is not { } mesh) continue;
+            GameObject go = renderer.gameObject;
             GpuMesh gpu = _meshes.Get(mesh, _frame);
             if (gpu.PartCount == 0 || gpu.DrawIndexCount == 0) continue;
             if (_batcher.Claim(go, renderer, mesh, gpu, _frame)) continue;
             Add(go, renderer.sharedMaterial, gpu, eye);
         }
+        List<ParticleSystem> particles = RenderRegistry.Particles;
+        for (int i = 0; i < particles.Count; i++)
+            if (particles[i].particleCount > 0 && particles[i].isActiveAndEnabled) _particles.Add(particles[i]);
+        List<TrailRenderer> trails = RenderRegistry.Trails;
+        for (int i = 0; i < trails.Count; i++)
+            if (trails[i].isActiveAndEnabled) _trails.Add(trails[i]);
         _batcher.Finish(_frame, this);
         new Span<DrawItem>(_items, 0, _itemCount).Sort(DrawItem.Order);
     }

@@ -7,13 +7,14 @@ using EngineMesh = Skidline.Engine.Rendering.Mesh;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Merges scenery that stays put into one world-space mesh per material, layer and ground cell, so a field of
-/// props costs a few draw calls instead of one each. An object joins once its pose, mesh and material have held
-/// for a while; any change sends it back to being drawn on its own and its batch is rebuilt without it.
+/// Merges scenery marked static (GameObject.isStatic, set by whoever builds it) into one world-space mesh per
+/// material, layer and ground cell, so a field of props costs a few draw calls instead of one each. A static object
+/// joins the first time it is drawn; if it is moved, changes mesh, material or layer, or is destroyed, it is drawn on
+/// its own and its batch is rebuilt without it, and it joins again once it has held still for a while.
 /// </summary>
 internal sealed class StaticBatcher
 {
-    /// <summary>Frames an object must stay unchanged before it is merged (movers never settle that long).</summary>
+    /// <summary>Frames a static object that was changed must stay unchanged before it is merged again.</summary>
     internal const int StableFrames = 30;
 
     /// <summary>Bigger meshes are a draw call's worth on their own; copying them would only cost memory.</summary>
@@ -62,6 +63,12 @@ internal sealed class StaticBatcher
     /// <summary>True when the renderer is drawn by a batch this frame (the caller then skips drawing it on its own).</summary>
     public bool Claim(GameObject go, MeshRenderer renderer, EngineMesh mesh, GpuMesh gpu, int frame)
     {
+        if (!go.isStatic)
+        {
+            // No longer marked static: it leaves its batch at once.
+            if (_members.Count > 0 && _members.Remove(renderer, out Member? was)) Leave(was);
+            return false;
+        }
         if (!_members.TryGetValue(renderer, out Member? m))
         {
             m = new Member { StableSince = frame };
@@ -73,15 +80,17 @@ internal sealed class StaticBatcher
         if (t._version != m.TransformVersion || !ReferenceEquals(mesh, m.Mesh) || mesh.version != m.MeshVersion ||
             !ReferenceEquals(material, m.Material) || go.layer != m.Layer)
         {
+            bool firstSight = m.Mesh == null;
             m.TransformVersion = t._version;
             m.Mesh = mesh;
             m.MeshVersion = mesh.version;
             m.Material = material;
             m.Layer = go.layer;
-            m.StableSince = frame;
+            // Built as static: merged at once. Changed since: it waits to be sure it has stopped.
+            m.StableSince = firstSight ? frame - StableFrames : frame;
             m.PhysicsCheckedAt = -1;
             Leave(m);
-            return false;
+            if (!firstSight) return false;
         }
         if (material == null || material.IsBlended)
         {

@@ -1,8 +1,9 @@
 namespace Skidline.Engine.Audio;
 
-/// <summary>Oscillators, envelopes and noise the game's sound generator is built from.</summary>
-internal static class SynthTools
+/// <summary>Oscillators, envelopes, noise and buffer helpers that generated sounds are built from.</summary>
+public static class SynthTools
 {
+    /// <summary>Sample rate of every generated clip.</summary>
     public const int Rate = 44100;
     public const double TwoPi = Math.PI * 2.0;
 
@@ -81,7 +82,7 @@ internal static class SynthTools
 }
 
 /// <summary>Repeatable white noise: the same seed always gives the same sound.</summary>
-internal struct NoiseSource
+public struct NoiseSource
 {
     private uint _state;
 
@@ -100,7 +101,7 @@ internal struct NoiseSource
 }
 
 /// <summary>One-pole low-pass filter; cutoff may change every sample.</summary>
-internal struct LowPass
+public struct LowPass
 {
     private double _y;
 

@@ -61,6 +61,10 @@ public sealed class GameObject : EngineObject
         internal set => _activeSelf = value;
     }
     public bool activeInHierarchy => _activeInHierarchy;
+
+    /// <summary>Scenery that will not move: the renderer merges it with its neighbours at once. Moving or destroying
+    /// it later still shows correctly, only its merged batch is rebuilt.</summary>
+    public bool isStatic { get; set; }
     /// <summary>True for a template object (not part of the running game).</summary>
     public bool isTemplate => !_inWorld;
 

@@ -20,7 +20,7 @@ public static partial class Input
     private static int _pendingTypedCount;
     private static readonly char[] PendingTyped = new char[64];
 
-    static Input() => SetBindings(InputBindings.Defaults());
+    static Input() => SetBindings(InputBindings.Navigation());
 
     /// <summary>Replaces the table of named axes and buttons.</summary>
     public static void SetBindings(IEnumerable<InputAxis> axes)

@@ -1,9 +1,28 @@
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Draws the object's MeshFilter mesh with a material.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRegisteredRenderer
 {
     private Material? _material;
+    private MeshFilter? _filter;
+
+    int IRegisteredRenderer.RegistrySlot { get; set; } = -1;
+
+    /// <summary>The object's mesh filter, looked up again only after it is gone.</summary>
+    internal MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter == null || !_filter.IsAlive()) _filter = GetComponent<MeshFilter>();
+            return _filter;
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Join(RenderRegistry.Renderers, this);
+
+    protected internal override void OnDisable() => RenderRegistry.Leave(RenderRegistry.Renderers, this);
+
+    protected internal override void OnDestroy() => RenderRegistry.Leave(RenderRegistry.Renderers, this);
 
     /// <summary>The material, shared with every renderer that uses it.</summary>
     public Material? sharedMaterial

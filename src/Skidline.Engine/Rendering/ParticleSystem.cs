@@ -1,8 +1,16 @@
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Emits camera-facing particles from a cone along its forward; they fly, fall, fade and die.</summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRegisteredRenderer
 {
+    int IRegisteredRenderer.RegistrySlot { get; set; } = -1;
+
+    protected internal override void OnEnable() => RenderRegistry.Join(RenderRegistry.Particles, this);
+
+    protected internal override void OnDisable() => RenderRegistry.Leave(RenderRegistry.Particles, this);
+
+    protected internal override void OnDestroy() => RenderRegistry.Leave(RenderRegistry.Particles, this);
+
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     private Particle[] _particles = new Particle[64];

@@ -1,8 +1,10 @@
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Leaves a fading ribbon behind its object: points are recorded as it moves and expire after time seconds.</summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, IRegisteredRenderer
 {
+    int IRegisteredRenderer.RegistrySlot { get; set; } = -1;
+
     private Vector3[] _points = new Vector3[128];
     private float[] _times = new float[128];
     private int _head;   // index of the oldest point
@@ -78,7 +80,15 @@ public sealed class TrailRenderer : Component
         _count = 0;
     }
 
-    protected internal override void OnEnable() => Clear();
+    protected internal override void OnEnable()
+    {
+        Clear();
+        RenderRegistry.Join(RenderRegistry.Trails, this);
+    }
+
+    protected internal override void OnDisable() => RenderRegistry.Leave(RenderRegistry.Trails, this);
+
+    protected internal override void OnDestroy() => RenderRegistry.Leave(RenderRegistry.Trails, this);
 
     protected internal override void LateUpdate() => Record(Time.deltaTime, transform.position);
 

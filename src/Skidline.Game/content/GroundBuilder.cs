@@ -23,7 +23,7 @@ internal static class GroundBuilder
         int nx = Math.Max(1, (int)MathF.Ceiling((area.size.X + 2f * Margin) / Tile));
         int nz = Math.Max(1, (int)MathF.Ceiling((area.size.Z + 2f * Margin) / Tile));
 
-        var ground = new GameObject("OffRoadGround") { layer = LevelLayers.GroundIndex, tag = LevelTags.OffRoad };
+        var ground = new GameObject("OffRoadGround") { layer = LevelLayers.GroundIndex, tag = LevelTags.OffRoad, isStatic = true };
         var mesh = new MeshBuilder();
         for (int iz = 0; iz < nz; iz++)
         {
@@ -67,7 +67,7 @@ internal static class GroundBuilder
     // Water fills every hole: touching it loses the level; just above it, computer cars are put back on the road.
     private static void BuildWater(Bounds full, ThemePalette palette, Material material)
     {
-        var water = new GameObject("Water") { tag = LevelTags.Ground };
+        var water = new GameObject("Water") { tag = LevelTags.Ground, isStatic = true };
         var mesh = new MeshBuilder();
         Vector3 a = full.min, b = full.max;
         mesh.AddQuad(new Vector3(a.X, WaterY, a.Z), new Vector3(a.X, WaterY, b.Z), new Vector3(b.X, WaterY, b.Z), new Vector3(b.X, WaterY, a.Z), palette.Water);

@@ -19,7 +19,7 @@ internal static class RoadEdges
 
     public static GameObject Build(TrackProfile profile, LevelData data, Material material)
     {
-        var root = new GameObject("Barriers");
+        var root = new GameObject("Barriers") { isStatic = true };
         var mesh = new MeshBuilder();
         TrackPath path = profile.Path;
         int last = path.Closed ? path.Count : path.Count - 1;

@@ -17,7 +17,7 @@ internal static class RoadSurface
     /// <summary>Builds the road mesh and its collider on the "Ground" layer.</summary>
     public static GameObject Build(TrackProfile profile, LevelData data, Material material)
     {
-        var road = new GameObject("Road") { layer = LevelLayers.GroundIndex };
+        var road = new GameObject("Road") { layer = LevelLayers.GroundIndex, isStatic = true };
         var mesh = new MeshBuilder();
         TrackPath path = profile.Path;
         float kerb = data.KerbWidth;

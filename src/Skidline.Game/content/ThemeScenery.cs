@@ -20,7 +20,7 @@ internal static class ThemeScenery
         Place(data.Trees, profile, data, ground, random, 0f, p => shapes.Tree(p, 0.8f + (float)random.NextDouble() * 0.7f));
         Place(data.Rocks, profile, data, ground, random, 0f, p => shapes.Rock(p, 0.6f + (float)random.NextDouble() * 1.4f));
         Place(data.Features.Buildings, profile, data, ground, random, 10f, p => shapes.Building(p, random));
-        var props = new GameObject("Scenery");
+        var props = new GameObject("Scenery") { isStatic = true };
         props.AddComponent<MeshFilter>().sharedMesh = mesh.ToMesh("SceneryMesh");
         props.AddComponent<MeshRenderer>().sharedMaterial = material;
         if (data.Features.Decorations > 0) BuildBillboards(profile, data, ground, random, palette);
@@ -70,7 +70,7 @@ internal static class ThemeScenery
             if (profile.IsOpen(roadSide, i)) continue;
             Vector3 foot = profile.Surface(i, side * (RoadEdges.Offset(profile, data, i) + 4f));
             if (!ground.IsSolid(foot)) continue;
-            var go = new GameObject("Billboard", root.transform);
+            var go = new GameObject("Billboard", root.transform) { isStatic = true };
             go.transform.position = new Vector3(foot.X, MathF.Max(0f, foot.Y), foot.Z);
             go.transform.rotation = Mathf.LookRotation(-profile.Path.Right(i) * side, Vector3.UnitY);
             go.AddComponent<MeshFilter>().sharedMesh = board;

@@ -23,7 +23,7 @@ internal static class ZonePlacer
     public static void Build(TrackProfile profile, LevelData data, Material material)
     {
         var paint = new MeshBuilder();
-        var zones = new GameObject("Zones");
+        var zones = new GameObject("Zones") { isStatic = true };
         foreach (ZoneMark zone in data.Features.Zones)
             AddZone(zones.transform, paint, profile, zone.Tag, zone.At, zone.Length);
         if (data.Features.Jumps.Count > 0) BuildHumps(profile, data, material, zones.transform, paint);
@@ -78,7 +78,7 @@ internal static class ZonePlacer
     // Each hump is a solid ramp up and down across the whole road, with a jump zone over its crest.
     private static void BuildHumps(TrackProfile profile, LevelData data, Material material, Transform zones, MeshBuilder paint)
     {
-        var humps = new GameObject("Humps") { layer = LevelLayers.GroundIndex };
+        var humps = new GameObject("Humps") { layer = LevelLayers.GroundIndex, isStatic = true };
         var mesh = new MeshBuilder();
         float spacing = profile.Path.Length / profile.Count;
         foreach (float at in data.Features.Jumps)

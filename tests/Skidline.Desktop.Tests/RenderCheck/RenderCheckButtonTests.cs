@@ -1,26 +1,21 @@
 using Skidline.Desktop.Tests.Window;
 using Skidline.Engine.UI;
 using Skidline.Game.Scenes;
-using Xunit.Abstractions;
 using InputState = Skidline.Engine.Input.Input;
 
 namespace Skidline.Desktop.Tests.RenderCheck;
 
 /// <summary>A click on the RenderCheck button, scripted over the real window's frames, logs its line once.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class RenderCheckButtonTests(DisplayFixture display, ITestOutputHelper output)
+public sealed class RenderCheckButtonTests(DisplayFixture display)
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(true, 0f, 1)]
     [InlineData(false, 0f, 0)]   // a disabled button ignores the click
     [InlineData(true, -12f, 0)]  // just left of the button is not on it
     public void A_click_fires_the_listener_once_only_when_it_lands_on_an_enabled_button(bool interactable, float leftOfEdge, int clicks)
     {
-        if (display.Backend == null)
-        {
-            output.WriteLine("SKIPPED: " + display.SkipReason);
-            return;
-        }
+        display.Require();
         using LogCapture log = Log.Capture();
         var host = RenderCheckWindow.Boot(display);
         Button button = EngineObject.FindObjectOfType<Button>()!;

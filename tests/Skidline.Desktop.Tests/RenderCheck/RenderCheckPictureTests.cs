@@ -12,17 +12,11 @@ namespace Skidline.Desktop.Tests.RenderCheck;
 [Collection(WindowCollection.Name)]
 public sealed class RenderCheckPictureTests(DisplayFixture display, ITestOutputHelper output)
 {
-    private bool NoDisplay()
-    {
-        if (display.Backend != null) return false;
-        output.WriteLine("SKIPPED: " + display.SkipReason);
-        return true;
-    }
 
-    [Fact]
+    [WindowFact]
     public void The_sky_is_on_top_and_the_ground_below_is_sunlit_and_rolling()
     {
-        if (NoDisplay()) return;
+        display.Require();
         Boot(display).Run(30);
         Picture p = Picture.Render(display, "rendercheck-world");
 
@@ -60,11 +54,11 @@ public sealed class RenderCheckPictureTests(DisplayFixture display, ITestOutputH
         { 1280, 560 },  // wider: the canvas keeps the reference height and grows wider
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Sizes))]
     public void The_title_and_the_button_are_drawn_inside_their_boxes(int width, int height)
     {
-        if (NoDisplay()) return;
+        display.Require();
         using IDisposable size = Resize(display, width, height);
         Boot(display).Run(5);
         Text title = GameObject.Find("Title")!.GetComponent<Text>()!;

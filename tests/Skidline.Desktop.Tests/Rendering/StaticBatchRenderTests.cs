@@ -1,32 +1,25 @@
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Tests.Window;
 using Skidline.Engine.Rendering;
-using Xunit.Abstractions;
 using static Skidline.Desktop.Tests.Window.Picture;
 
 namespace Skidline.Desktop.Tests.Rendering;
 
 /// <summary>Scenery that holds still is merged into shared meshes; what changes must still show as it is now.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHelper output)
+public sealed class StaticBatchRenderTests(DisplayFixture display)
 {
-    private bool NoDisplay()
-    {
-        if (display.Backend != null) return false;
-        output.WriteLine("SKIPPED: " + display.SkipReason);
-        return true;
-    }
 
     // Everything sits inside one ground cell (batches are cut by cell), in front of a camera moved there.
     private const float X0 = StaticBatcher.CellSize * 0.5f;
 
     public static TheoryData<string> Changes => new() { "move", "deactivate", "recolour", "swap mesh" };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Changes))]
     public void A_merged_object_that_changes_shows_its_new_state_and_the_rest_stay(string change)
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
         var red = new Material { kind = MaterialKind.Unlit };
         GameObject left = Add("Left", Shapes.Cube(2f, Color.red), new Vector3(X0 - 4f, 0f, 10f), red);
@@ -49,18 +42,20 @@ public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHe
         if (change == "move") Assert.True(p.Count(IsRed, 0f, 0f, 0.5f, 0.35f) > 500, "the moved cube is not where it went");
     }
 
-    [Fact]
+    [WindowFact]
     public void Merged_objects_keep_their_rotation_and_scale()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
         var blue = new Material { kind = MaterialKind.Unlit };
         // A quad facing away from the camera, turned half round, and one stretched sideways to twice its width.
-        GameObject turned = Add("Turned", Shapes.Quad(2f, Vector3.UnitZ, Color.blue), new Vector3(X0 - 3f, 0f, 10f), blue);
+        GameObject turned = Add("Turned", Shapes.Quad(2f, Vector3.UnitZ, Color.blue), new Vector3(X0 - 3f, 0f, 10f), blue, isStatic: false);
         turned.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        GameObject wide = Add("Wide", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(X0 + 3f, 0f, 10f), blue);
+        GameObject wide = Add("Wide", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(X0 + 3f, 0f, 10f), blue, isStatic: false);
         wide.transform.localScale = new Vector3(2f, 1f, 1f);
         int alone = Picture.Render(display, "batch-shape-alone").Count(IsBlue);
+        Assert.Equal(2, display.Backend!.LastDrawCalls);
+        turned.isStatic = wide.isStatic = true;
         Settle();
 
         Picture p = Picture.Render(display, "batch-shape-merged");
@@ -70,10 +65,10 @@ public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHe
         Assert.InRange(p.Count(IsBlue), alone * 0.98f, alone * 1.02f);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mirrored_object_shows_the_faces_it_shows_unmirrored()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         GameObject quad = Add("Mirrored", Shapes.Quad(2f, -Vector3.UnitZ, Color.blue), new Vector3(0f, 0f, 6f),
             new Material { kind = MaterialKind.Unlit });
@@ -82,15 +77,34 @@ public sealed class StaticBatchRenderTests(DisplayFixture display, ITestOutputHe
         Assert.True(IsBlue(Picture.Render(display, "mirrored").AtFraction(0.5f, 0.5f)));
     }
 
-    /// <summary>Draws enough unchanged frames for still objects to be merged.</summary>
-    private void Settle()
+    [WindowFact]
+    public void Only_objects_marked_static_are_merged_and_a_moved_one_rejoins_once_it_holds_still()
     {
-        for (int i = 0; i <= StaticBatcher.StableFrames; i++) display.Backend!.Render();
+        display.Require();
+        TestScene.Start().transform.position = new Vector3(X0, 0f, 0f);
+        var red = new Material { kind = MaterialKind.Unlit };
+        GameObject a = Add("A", Shapes.Cube(2f, Color.red), new Vector3(X0 - 4f, 0f, 10f), red, isStatic: false);
+        GameObject b = Add("B", Shapes.Cube(2f, Color.red), new Vector3(X0 + 4f, 0f, 10f), red, isStatic: false);
+        for (int i = 0; i <= StaticBatcher.StableFrames * 2; i++) display.Backend!.Render();
+        Assert.Equal(2, display.Backend!.LastDrawCalls); // holding still is no longer a reason to merge
+
+        a.isStatic = b.isStatic = true;
+        Settle();
+        Assert.Equal(1, display.Backend.LastDrawCalls);
+
+        b.transform.position = new Vector3(X0 + 3f, 0f, 10f);
+        display.Backend.Render();
+        Assert.Equal(2, display.Backend.LastDrawCalls); // the moved one is drawn on its own, the batch rebuilt
+        for (int i = 0; i <= StaticBatcher.StableFrames; i++) display.Backend.Render();
+        Assert.Equal(1, display.Backend.LastDrawCalls);
     }
 
-    private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material)
+    /// <summary>Draws one frame: objects marked static are merged the first time they are drawn.</summary>
+    private void Settle() => display.Backend!.Render();
+
+    private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material, bool isStatic = true)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { isStatic = isStatic };
         go.transform.position = position;
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;

@@ -20,14 +20,10 @@ public sealed class UiRendererTests
         return rt;
     }
 
-    [Fact]
+    [WindowFact]
     public void Canvas_draws_panels_where_the_anchors_say_with_fill_clipping_and_text()
     {
-        if (_display.SkipReason != null)
-        {
-            Console.WriteLine("UI window test skipped: " + _display.SkipReason);
-            return;
-        }
+        _display.Require();
         TestScene.Start();
         Canvas canvas = new GameObject("Canvas").AddComponent<Canvas>();
         // A red panel over the middle half of the top half of the window.
@@ -85,14 +81,10 @@ public sealed class UiRendererTests
         Assert.Equal(0, p.Count(IsWhite, 0f, 0.5f, 0.25f, 0.85f));
     }
 
-    [Fact]
+    [WindowFact]
     public void Text_measure_comes_from_the_loaded_font()
     {
-        if (_display.SkipReason != null)
-        {
-            Console.WriteLine("UI window test skipped: " + _display.SkipReason);
-            return;
-        }
+        _display.Require();
         Assert.NotNull(TextLayout.measure);
         // A real face: "W" is wider than "i", unlike the fixed-width estimate.
         Assert.True(TextLayout.MeasureWidth("WWWW", 20f, FontStyle.Normal) > 2f * TextLayout.MeasureWidth("iiii", 20f, FontStyle.Normal));

@@ -6,7 +6,8 @@ namespace Skidline.Desktop.Tests.Window;
 
 /// <summary>
 /// One game window for all window tests: uses the display the tests were started with, else starts a private
-/// Xvfb server. When neither works, SkipReason says why and the window tests pass without drawing.
+/// Xvfb server. When neither is there the window tests are skipped at discovery (see WindowFactAttribute); when one
+/// was there but no window opened, SkipReason says why and every window test fails with it.
 /// </summary>
 public sealed partial class DisplayFixture : IDisposable
 {
@@ -31,6 +32,13 @@ public sealed partial class DisplayFixture : IDisposable
             return;
         }
         Backend = backend;
+    }
+
+    /// <summary>Fails the calling test when the window could not be opened although a display was expected.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Backend))]
+    public void Require()
+    {
+        if (Backend == null) throw new InvalidOperationException("no window for a window test: " + SkipReason);
     }
 
     private bool TryStartXvfb(out string why)
@@ -87,7 +95,7 @@ public sealed partial class DisplayFixture : IDisposable
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int NativeKill(int pid, int signal);
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

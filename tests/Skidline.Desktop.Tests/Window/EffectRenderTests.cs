@@ -1,22 +1,17 @@
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
-using Xunit.Abstractions;
 using static Skidline.Desktop.Tests.Window.Picture;
 
 namespace Skidline.Desktop.Tests.Window;
 
 /// <summary>Particles and trails show up where their objects are.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class EffectRenderTests(DisplayFixture display, ITestOutputHelper output)
+public sealed class EffectRenderTests(DisplayFixture display)
 {
-    [Fact]
+    [WindowFact]
     public void Particles_are_drawn_as_quads_at_their_positions()
     {
-        if (display.Backend == null)
-        {
-            output.WriteLine("SKIPPED: " + display.SkipReason);
-            return;
-        }
+        display.Require();
         TestScene.Start();
         var smoke = new GameObject("Smoke");
         smoke.transform.position = new Vector3(3f, 0f, 8f);
@@ -34,14 +29,10 @@ public sealed class EffectRenderTests(DisplayFixture display, ITestOutputHelper 
         Assert.Equal(0, p.Count(IsRed, 0f, 0f, 0.5f, 1f));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_trail_follows_the_path_its_object_took()
     {
-        if (display.Backend == null)
-        {
-            output.WriteLine("SKIPPED: " + display.SkipReason);
-            return;
-        }
+        display.Require();
         // The host drives LateUpdate, where the trail records; it must not close the shared window.
         var host = new GameHost(display.Backend, 0.02f);
         TestScene.Start();

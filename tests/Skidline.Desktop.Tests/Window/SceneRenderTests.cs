@@ -1,24 +1,17 @@
 using Skidline.Engine.Rendering;
-using Xunit.Abstractions;
 using static Skidline.Desktop.Tests.Window.Picture;
 
 namespace Skidline.Desktop.Tests.Window;
 
 /// <summary>Renders tiny scenes in a real window and checks where things land on screen.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SceneRenderTests(DisplayFixture display, ITestOutputHelper output)
+public sealed class SceneRenderTests(DisplayFixture display)
 {
-    private bool NoDisplay()
-    {
-        if (display.Backend != null) return false;
-        output.WriteLine("SKIPPED: " + display.SkipReason);
-        return true;
-    }
 
-    [Fact]
+    [WindowFact]
     public void World_axes_and_front_faces_show_the_way_the_game_means_them()
     {
-        if (NoDisplay()) return;
+        display.Require();
         Camera camera = TestScene.Start();
         TestScene.Add("Red +X", Shapes.Cube(2f, Color.red), new Vector3(5f, 0f, 10f));
         TestScene.Add("Green +Y", Shapes.Cube(2f, Color.green), new Vector3(0f, 3.5f, 10f));
@@ -39,10 +32,10 @@ public sealed class SceneRenderTests(DisplayFixture display, ITestOutputHelper o
         Assert.True(IsRed(p.At((int)s.X, p.Height - 1 - (int)s.Y)), "WorldToScreenPoint should land on the red cube");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_rewritten_in_place_is_redrawn_with_its_new_contents()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         Mesh mesh = Shapes.Quad(4f, -Vector3.UnitZ, Color.red);
         mesh.MarkDynamic();
@@ -59,10 +52,10 @@ public sealed class SceneRenderTests(DisplayFixture display, ITestOutputHelper o
         Assert.Equal(0, Picture.Render(display, "dynamic-3").Count(IsGreen));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_mesh_too_big_for_one_draw_is_drawn_whole()
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         Mesh grid = Shapes.Grid(310, 8f, Color.blue); // 96,721 vertices: more than one GPU part holds
         Assert.True(grid.vertexCount > 65535);
@@ -81,12 +74,12 @@ public sealed class SceneRenderTests(DisplayFixture display, ITestOutputHelper o
         { 0f, 0f, 1f, 0.25f, 0f, 0.75f, 1f, 1f },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Viewports))]
     public void A_deeper_camera_paints_over_its_own_viewport_only(float rx, float ry, float rw, float rh,
                                                                   float x0, float y0, float x1, float y1)
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         Camera second = new GameObject("Minimap").AddComponent<Camera>();
         second.depth = 1f;
@@ -101,12 +94,12 @@ public sealed class SceneRenderTests(DisplayFixture display, ITestOutputHelper o
         Assert.True(p.Count(IsMagenta) < area * 1.02f, "the second camera painted outside its viewport");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void Distance_fog_hides_far_objects_in_the_fog_colour(bool fog, bool expectRed)
     {
-        if (NoDisplay()) return;
+        display.Require();
         TestScene.Start();
         RenderSettings.fog = fog;
         RenderSettings.fogColor = Color.green;

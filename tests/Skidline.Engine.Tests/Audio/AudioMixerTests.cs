@@ -67,13 +67,23 @@ public sealed class AudioMixerTests
         Assert.Equal(0.5f * (100f + 2f * 99f) / 44100f, second[99], 6);
     }
 
+    private static readonly AudioClip Blip = Tone("Blip", 22050);
+
+    /// <summary>A quiet sine of the given length at 44.1 kHz.</summary>
+    private static AudioClip Tone(string name, int frames)
+    {
+        var data = new float[frames];
+        for (int i = 0; i < frames; i++) data[i] = 0.5f * MathF.Sin(i * 0.05f);
+        return AudioClip.Create(name, data, 1, 44100);
+    }
+
     [Fact]
     public void A_steady_frame_of_audio_allocates_nothing()
     {
         using var h = new EngineHarness(0.02f);
-        AudioSource engine = Source(Synth.EngineLoop(), loop: true);
+        AudioSource engine = Source(Tone("Hum", 44100), loop: true);
         engine.Play();
-        engine.PlayOneShot(Synth.Coin());
+        engine.PlayOneShot(Blip);
         var block = new float[2048];
         AudioMixer.MixAll(block, 44100);
         h.Step();
@@ -85,7 +95,7 @@ public sealed class AudioMixerTests
             AudioMixer.MixAll(block, 44100);
             _ = AudioSystem.audibleVoiceCount;
         }
-        engine.PlayOneShot(Synth.Coin());
+        engine.PlayOneShot(Blip);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

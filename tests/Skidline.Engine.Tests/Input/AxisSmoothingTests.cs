@@ -53,8 +53,8 @@ public sealed class AxisSmoothingTests
         { "Horizontal", 0.35f, 0f, 0f, KeyCode.None, 0.35f, 0.35f },
         { "Horizontal", -1f, 0f, 0f, KeyCode.None, -1f, -1f },
         // Gas against brake: the difference is the value, and the dead zone applies to the difference.
-        { "Player1Vertical", 0f, 0.9f, 0.2f, KeyCode.None, 0.7f, 0.7f },
-        { "Player1Vertical", 0f, 0.5f, 0.4f, KeyCode.None, 0f, 0f },
+        { "Throttle", 0f, 0.9f, 0.2f, KeyCode.None, 0.7f, 0.7f },
+        { "Throttle", 0f, 0.5f, 0.4f, KeyCode.None, 0f, 0f },
         // A key held over the stick wins, and is smoothed like any key (3 a second at 0.02 s a frame).
         { "Horizontal", -0.5f, 0f, 0f, KeyCode.D, 0.06f, 1f },
     };

@@ -5,7 +5,8 @@ using InputState = Skidline.Engine.Input.Input;
 // Not "...Tests.Input": a namespace of that name would hide the engine's Input namespace from the other test folders.
 namespace Skidline.Engine.Tests.Controls;
 
-/// <summary>A headless game whose input is scripted frame by frame; puts the default bindings back when done.</summary>
+/// <summary>A headless game whose input is scripted frame by frame on a small table of the tests' own (or the one
+/// given); puts the engine's own table back when done.</summary>
 internal sealed class InputScript : IDisposable
 {
     private readonly EngineHarness _harness;
@@ -13,8 +14,18 @@ internal sealed class InputScript : IDisposable
     public InputScript(float frameTime = 0.02f, params InputAxis[] bindings)
     {
         _harness = new EngineHarness(frameTime);
-        if (bindings.Length > 0) InputState.SetBindings(bindings);
+        InputState.SetBindings(bindings.Length > 0 ? bindings : Table());
     }
+
+    /// <summary>The engine's navigation plus a gas-against-brake axis and a button on the first pad.</summary>
+    public static InputAxis[] Table() =>
+    [
+        .. InputBindings.Navigation(),
+        new() { Name = "Throttle", Positive = [KeyCode.W], Negative = [KeyCode.S], Gamepad = 0, PadAxis = GamepadAxis.RightTrigger,
+            PadAxisNegative = GamepadAxis.LeftTrigger },
+        new() { Name = "Action", Positive = [KeyCode.RightControl], Gamepad = 0, PadPositive = [GamepadButton.B],
+            Sensitivity = 1000f, Gravity = 1000f },
+    ];
 
     public LogCapture Log => _harness.Log;
 
@@ -32,6 +43,6 @@ internal sealed class InputScript : IDisposable
     public void Dispose()
     {
         _harness.Dispose();
-        InputState.SetBindings(InputBindings.Defaults());
+        InputState.SetBindings(InputBindings.Navigation());
     }
 }

@@ -25,6 +25,8 @@ public sealed class HeadlessGame : IDisposable
 
     public HeadlessGame(float frameTime = 1f / 60f)
     {
+        // The players' keys, as the game's start-up hands them to the engine.
+        Skidline.Game.Vehicles.PlayerControls.Register();
         _folder = Path.Combine(Path.GetTempPath(), "skidline-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.db");

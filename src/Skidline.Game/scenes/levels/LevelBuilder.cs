@@ -39,6 +39,8 @@ public static class LevelBuilder
         GameObject waypoints = RacingLine.Build(profile, data);
         Vector3[] grid = TrackMarkers.BuildStartPositions(path, data, data.StartSlotCount, out int heading);
 
+        // A level started on its own (from the command line) has not been through the boot scene.
+        PlayerControls.Register();
         var inputObject = new GameObject("InputManager");
         InputManager input = inputObject.AddComponent<InputManager>();
 

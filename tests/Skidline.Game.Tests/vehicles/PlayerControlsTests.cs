@@ -1,10 +1,12 @@
 using Skidline.Engine.Input;
+using Skidline.Game.Tests.TestSupport;
 using InputState = Skidline.Engine.Input.Input;
 
-namespace Skidline.Engine.Tests.Controls;
+namespace Skidline.Game.Tests.Vehicles;
 
-/// <summary>Two players share one keyboard: each one's keys and gamepad reach only that player's names.</summary>
-public sealed class PlayerRoutingTests
+/// <summary>Two players share one keyboard: in the game's control table each one's keys and gamepad reach only that
+/// player's names.</summary>
+public sealed class PlayerControlsTests
 {
     public static TheoryData<string, Action, string, float> Player2Controls => new()
     {
@@ -24,9 +26,9 @@ public sealed class PlayerRoutingTests
     [MemberData(nameof(Player2Controls))]
     public void A_player_2_control_moves_its_own_name_and_nothing_else(string control, Action press, string name, float raw)
     {
-        using var script = new InputScript();
+        using var game = new HeadlessGame();
         press();
-        script.Step();
+        game.Step();
 
         foreach (string axis in InputState.AxisNames)
         {
@@ -55,12 +57,12 @@ public sealed class PlayerRoutingTests
     [Fact]
     public void Player_1_controls_never_reach_player_2_names()
     {
-        using var script = new InputScript();
+        using var game = new HeadlessGame();
         for (int i = 0; i < Player1Controls.Length; i++)
         {
             InputState.ReleaseAll();
             Player1Controls[i]();
-            script.Step();
+            game.Step();
             bool player1Moved = false;
             foreach (string axis in InputState.AxisNames)
             {

@@ -2,16 +2,17 @@ using static Skidline.Engine.Audio.SynthTools;
 
 namespace Skidline.Engine.Audio;
 
-public static partial class Synth
+/// <summary>Notes written into a sample buffer: a waveform, an envelope and an optional vibrato.</summary>
+public static class SynthNotes
 {
-    private enum Wave { Pulse25, Square, Triangle, Sine }
+    public enum Wave { Pulse25, Square, Triangle, Sine }
 
     /// <summary>How a note is voiced: waveform, loudness and envelope.</summary>
-    private readonly record struct Voicing(Wave wave, double gain, double attack, double release, double sustain = 1.0,
+    public readonly record struct Voicing(Wave wave, double gain, double attack, double release, double sustain = 1.0,
         double decay = 0.12, double vibratoHz = 0, double vibratoSemitones = 0);
 
     /// <summary>Adds one note into a buffer; with wrap, a tail that runs past the end continues at the start (for loops).</summary>
-    private static void AddNote(float[] buffer, int startFrame, int lengthFrames, double hz, in Voicing v, bool wrap = false)
+    public static void AddNote(float[] buffer, int startFrame, int lengthFrames, double hz, in Voicing v, bool wrap = false)
     {
         double phase = 0;
         double length = (double)lengthFrames / Rate;

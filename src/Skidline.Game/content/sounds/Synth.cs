@@ -1,4 +1,6 @@
-namespace Skidline.Engine.Audio;
+using Skidline.Engine.Audio;
+
+namespace Skidline.Game.Content.Sounds;
 
 /// <summary>The game's own sounds, generated in code once (44.1 kHz mono) and shared from then on.</summary>
 public static partial class Synth

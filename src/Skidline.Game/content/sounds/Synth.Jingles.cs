@@ -1,6 +1,8 @@
+using Skidline.Engine.Audio;
+using static Skidline.Engine.Audio.SynthNotes;
 using static Skidline.Engine.Audio.SynthTools;
 
-namespace Skidline.Engine.Audio;
+namespace Skidline.Game.Content.Sounds;
 
 public static partial class Synth
 {

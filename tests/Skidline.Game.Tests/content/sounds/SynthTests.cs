@@ -1,6 +1,7 @@
 using Skidline.Engine.Audio;
+using Skidline.Game.Content.Sounds;
 
-namespace Skidline.Engine.Tests.Audio;
+namespace Skidline.Game.Tests.Content.Sounds;
 
 public sealed class SynthTests
 {
@@ -74,22 +75,5 @@ public sealed class SynthTests
         }
         int firing = 44100 / 40;
         Assert.True(Correlate(firing) > 2 * Math.Abs(Correlate(firing / 2)));
-    }
-
-    [Theory]
-    [InlineData(0, 44100)]
-    [InlineData(3, 44100)]
-    [InlineData(1, 0)]
-    public void Creating_a_clip_rejects_bad_layouts(int channels, int frequency)
-    {
-        Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("bad", new float[6], channels, frequency));
-    }
-
-    [Fact]
-    public void A_stereo_clip_counts_frames_per_channel()
-    {
-        AudioClip clip = AudioClip.Create("wide", new float[8], 2, 4);
-        Assert.Equal((4, 1f), (clip.frameCount, clip.length));
-        Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[5], 2, 4));
     }
 }
