@@ -1,3 +1,4 @@
+using Skidline.Game.Ads;
 using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
@@ -33,6 +34,10 @@ public static class GameStatics
         TimedRewards.ResetStatics();
         DataMaster.ResetStatics();
         GameManagerLife.ResetStatics();
+        AdCalls.ResetStatics();
+        SorrelAdsManager.ResetStatics();
+        Ulx_CheckInternetConnection.ResetStatics();
+        Ulx_Properties.ResetStatics();
 
         // Hooks the ads, online and map parts plug in; each installs its own again when it starts.
         DriftManager.FindNetworkLobby = null;

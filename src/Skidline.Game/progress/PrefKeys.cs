@@ -45,6 +45,9 @@ public static class PrefKeys
     /// <summary>Which reward the next completed rewarded video pays: "Single", "Double" or "Third" (string).</summary>
     public const string RewardedVideo = "rewardedVideo";
 
+    /// <summary>Settings screen: 1 while the game may offer rewarded videos, 0 once the player turned them off (int).</summary>
+    public const string SettingsRewardedOffers = "SettingsRewardedOffers";
+
     /// <summary>The value of "SoundMusic" that switches sound on.</summary>
     public const string SoundOn = "On";
 

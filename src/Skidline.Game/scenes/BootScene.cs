@@ -1,4 +1,5 @@
 using Skidline.Engine.Prefs;
+using Skidline.Game.Ads;
 using Skidline.Game.Content;
 using Skidline.Game.Progress;
 
@@ -15,6 +16,8 @@ public static class BootScene
         var lives = new GameObject("LivesTimer");
         lives.AddComponent<TimedRewards>();
         lives.AddComponent<DataMaster>();
+        // So do the ad networks and the entry point the reward buttons call.
+        AdsSetup.Build();
         // There is no main menu or level map yet: the game goes straight to the frontier level.
         PlayFrontierLevel();
     }

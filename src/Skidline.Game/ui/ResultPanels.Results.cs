@@ -76,6 +76,8 @@ public static partial class ResultPanels
         var offer = new GameObject(DriftManager.RewardedOfferName, parent);
         offer.SetActive(false);
         HudElements.Place(offer, new Vector2(0.5f, 0f), Middle, new Vector2(0f, 340f), new Vector2(900f, 100f));
+        // The offer comes and goes with the availability of a rewarded video while the panel shows.
+        parent.gameObject.AddComponent<RewardedOfferVisibility>().Offer = offer;
         return offer;
     }
 }

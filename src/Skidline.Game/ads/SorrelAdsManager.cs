@@ -1,0 +1,67 @@
+using Skidline.Game.Race;
+
+namespace Skidline.Game.Ads;
+
+/// <summary>
+/// The entry point screens call for a rewarded video, and the flag they read to know whether one is available.
+/// A persistent singleton: later copies remove themselves.
+/// </summary>
+public sealed class SorrelAdsManager : Component
+{
+    /// <summary>Application key of the mediation network (a setting of the boot scene; must not be empty).</summary>
+    public const string DefaultMediationAppKey = "skidline-mediation";
+
+    /// <summary>The first network's application identifier (a setting of the boot scene; must not be empty).</summary>
+    public const string DefaultFirstNetworkAppId = "skidline-first-network";
+
+    public static SorrelAdsManager? instance;
+    public static string mediationAppKey = DefaultMediationAppKey;
+    public static string firstNetworkAppId = DefaultFirstNetworkAppId;
+
+    /// <summary>True while a rewarded video is ready on either network (and offers are allowed).</summary>
+    public bool isAdLoaded;
+
+    public static string getFirstNetworkAppId() => firstNetworkAppId;
+
+    protected override void Awake()
+    {
+        if (string.IsNullOrEmpty(mediationAppKey) || string.IsNullOrEmpty(firstNetworkAppId))
+        {
+            Log.Error("Make sure you set up mediationAppKey and firstNetworkAppId");
+            return;
+        }
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        // The race's reward offers ask this manager; nothing in the race knows about ads.
+        DriftManager.IsRewardedVideoReady = static () => instance.IsAlive() && instance!.isAdLoaded;
+        DriftManager.ShowRewardedVideo = static () =>
+        {
+            if (instance.IsAlive()) instance!.showRewardedVideoAdSorrel();
+        };
+    }
+
+    /// <summary>Shows a rewarded video when an ad component exists; the reward key must be written first.</summary>
+    public void showRewardedVideoAdSorrel()
+    {
+        if (AdCalls.instance.IsAlive()) AdCalls.instance!.RewardVideo();
+    }
+
+    /// <summary>The availability notification: screens show their reward buttons while it is true.</summary>
+    public void RewardedVideoAvailabilityChangedEvent(bool available)
+    {
+        isAdLoaded = available;
+        Log.Info("SorrelAdsManager --> Callback: RewardedVideoAvailabilityChangedEvent() available:" + (available ? "True" : "False"));
+    }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        mediationAppKey = DefaultMediationAppKey;
+        firstNetworkAppId = DefaultFirstNetworkAppId;
+    }
+}
