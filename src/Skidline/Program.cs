@@ -96,6 +96,7 @@ internal static class Program
         }
 
         using var host = new GameHost(backend, cl.FrameTime);
+        if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
         host.Boot(sceneIndex);
         host.Run(cl.Frames ?? int.MaxValue);
         host.Quit();
