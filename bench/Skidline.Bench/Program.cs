@@ -19,6 +19,7 @@ internal static class Program
         ("wholerace", WholeRaceBench.Run),
         ("start", StartBench.Run),
         ("window", WindowBench.Run),
+        ("warm", WarmRaceBench.Run),
     ];
 
     private static int Main(string[] args)
