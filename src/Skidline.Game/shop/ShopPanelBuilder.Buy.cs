@@ -36,7 +36,7 @@ public static partial class ShopPanelBuilder
         shop.BuyBtn = Button(t, "BuyBtn", "BUY", ShopLook.Buy, right, right, Vector2.Zero, buySize, shop.SelectItem, 48).gameObject;
         // Pressing the greyed button is how the player learns why the car is out of reach.
         Button greyed = Button(t, "BuyBlackNdWhiteBtn", "BUY", ShopLook.Greyed, right, right, Vector2.Zero, buySize, shop.SelectItem, 48);
-        greyed.GetComponentInChildren<Text>()!.color = ShopLook.DimInk;
+        greyed.GetComponentInChildren<Text>(includeInactive: true)!.color = ShopLook.DimInk;
         shop.BuyBlackNdWhiteBtn = greyed.gameObject;
         buy.SetActive(false);
     }

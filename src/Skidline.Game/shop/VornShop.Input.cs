@@ -23,6 +23,7 @@ public sealed partial class VornShop
     public static int CancelHandledFrame { get; private set; } = -1;
 
     private bool _focusPressed;
+    private bool _focusPending;
     private EventSystem? _navigationOwner;
     private bool _ownerNavigated;
 

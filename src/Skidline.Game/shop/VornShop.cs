@@ -58,7 +58,8 @@ public sealed partial class VornShop : Component
         currentItem = ReadSelectedCar();
         TakeNavigation();
         ChangeItem(0);
-        FocusSelectControl();
+        // The panel's buttons wake after the shop itself: the focus goes to them on the first frame.
+        _focusPending = true;
     }
 
     protected override void Start()
@@ -74,6 +75,11 @@ public sealed partial class VornShop : Component
     {
         if (items.Count == 0) return;
         if (currentIcon.IsAlive()) currentIcon!.transform.Rotate(Vector3.UnitY, itemSpinSpeed * Time.deltaTime, Space.World);
+        if (_focusPending)
+        {
+            _focusPending = false;
+            FocusSelectControl();
+        }
         ReadControls();
         if (ShopAds.IsFreeCoinsAdLoaded is { } adLoaded && FreeCoinsBtn != null)
         {
