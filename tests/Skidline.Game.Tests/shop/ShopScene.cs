@@ -24,14 +24,15 @@ internal sealed class ShopScene : IDisposable
     public VornShop Shop => _shop ?? throw new InvalidOperationException("the menu is not built yet");
 
     /// <summary>Builds the menu scene (the garage still hidden); <paramref name="adjust"/> may change the shop before it opens.</summary>
-    public ShopScene Build(Action<VornShop>? adjust = null)
+    /// <summary>With <paramref name="withLevels"/> the game's own build list is used, the career levels at their
+    /// indices, with this menu and an empty map in place of the real ones.</summary>
+    public ShopScene Build(Action<VornShop>? adjust = null, bool withLevels = false)
     {
-        SceneManager.SetBuildList(
-        [
-            new SceneEntry("MainMenu", () => BuildMenu(adjust)),
-            new SceneEntry(VornShop.LevelMapScene, () => new GameObject("Map")),
-        ]);
-        Game.Host.Boot(0);
+        var scenes = new List<SceneEntry>(withLevels ? Skidline.Game.Scenes.BuildList.Create() : []);
+        Replace(scenes, new SceneEntry("MainMenu", () => BuildMenu(adjust)));
+        Replace(scenes, new SceneEntry(VornShop.LevelMapScene, () => new GameObject("Map")));
+        SceneManager.SetBuildList(scenes);
+        Game.Host.Boot(SceneManager.GetBuildIndexByName("MainMenu"));
         Assert.True(_shop != null, "the menu was not built: " + string.Join("; ", Game.Log.Entries.Select(e => e.Message)));
         return this;
     }
@@ -43,6 +44,13 @@ internal sealed class ShopScene : IDisposable
         Shop.gameObject.SetActive(true);
         Game.Step();
         return this;
+    }
+
+    private static void Replace(List<SceneEntry> scenes, SceneEntry entry)
+    {
+        int at = scenes.FindIndex(s => s.Name == entry.Name);
+        if (at >= 0) scenes[at] = entry;
+        else scenes.Add(entry);
     }
 
     private void BuildMenu(Action<VornShop>? adjust)
