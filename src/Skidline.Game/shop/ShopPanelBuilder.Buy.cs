@@ -13,7 +13,7 @@ public static partial class ShopPanelBuilder
     private static void BuildBuyAndDrive(Transform root, VornShop shop)
     {
         // The shop connects its select button to SelectItem on its first frame.
-        Button go = Button(root, "GoBtn", "DRIVE ▶", ShopLook.Go, BottomRight, BottomRight, BuyPosition, new Vector2(420f, 110f), null, 48);
+        Button go = Button(root, "GoBtn", "DRIVE →", ShopLook.Go, BottomRight, BottomRight, BuyPosition, new Vector2(420f, 110f), null, 48);
         shop.GoBtn = go.gameObject;
         shop.buttonSelectItem = go;
 
@@ -24,12 +24,13 @@ public static partial class ShopPanelBuilder
 
         Image tag = Panel(t, "PriceBtn", left, left, Vector2.Zero, new Vector2(330f, 100f), ShopLook.PanelShade);
         shop.PriceBtn = tag.gameObject;
-        Label(tag.transform, "Coin", "●", 46, TextAnchor.MiddleLeft, ShopLook.Gold, left, left, new Vector2(18f, 0f), new Vector2(60f, 90f));
+        Label(tag.transform, "Caption", "PRICE", ShopLook.SmallSize, TextAnchor.MiddleLeft, ShopLook.DimInk, left, left,
+            new Vector2(18f, 0f), new Vector2(110f, 90f));
         shop.priceText = Label(tag.transform, "PriceText", "0", 48, TextAnchor.MiddleRight, ShopLook.Gold,
-            right, right, new Vector2(-20f, 0f), new Vector2(250f, 90f));
+            right, right, new Vector2(-20f, 0f), new Vector2(200f, 90f));
 
         Image tick = Panel(t, "CarPurchaseTick", left, left, new Vector2(350f, 0f), new Vector2(80f, 80f), ShopLook.Go);
-        Label(tick.transform, "Label", "√", 50, TextAnchor.MiddleCenter, ShopLook.Ink);
+        Label(tick.transform, "Label", "OK", 34, TextAnchor.MiddleCenter, ShopLook.Ink);
         shop.CarPurchaseTick = tick.gameObject;
 
         Vector2 buySize = new(420f, 110f);
@@ -69,9 +70,9 @@ public static partial class ShopPanelBuilder
     private static void BuildGuides(Transform root, GuideManager guide)
     {
         Vector2 speed = SpeedButtonCentre;
-        guide.buyGuide = Hint(root, "BuyGuide", "UPGRADE SPEED", "▼", RightMiddle,
+        guide.buyGuide = Hint(root, "BuyGuide", "UPGRADE SPEED", "↓", RightMiddle,
             new Vector2(speed.X, speed.Y + UpgradeHeight * 0.5f + 70f), new Vector2(0f, -1f), arrowBelow: true);
-        guide.MoneyGuide = Hint(root, "MoneyGuide", "WIN RACES FOR COINS", "▲", TopRight,
+        guide.MoneyGuide = Hint(root, "MoneyGuide", "WIN RACES FOR COINS", "↑", TopRight,
             new Vector2(-195f, -180f), new Vector2(0f, 1f), arrowBelow: false);
     }
 

@@ -43,8 +43,8 @@ public static partial class ShopPanelBuilder
         string name = ShopPaths.TrackNames[track];
         GameObject row = Box(details, name, TopLeft, TopLeft, rowAt, new Vector2(StatsSize.X, RowHeight));
         Transform t = row.transform;
-        Label(t, "Label", TrackLabels[track], ShopLook.LabelSize, TextAnchor.MiddleLeft, ShopLook.Ink,
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(170f, 60f));
+        Label(t, "Label", TrackLabels[track], ShopLook.LabelSize - 4, TextAnchor.MiddleLeft, ShopLook.Ink,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(176f, 60f));
 
         Image bar = Panel(t, "Base", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(280f, 46f), ShopLook.BarShade);
         var fillerObject = new GameObject(name + "Filler", bar.transform);
@@ -81,10 +81,8 @@ public static partial class ShopPanelBuilder
         button.colors = ShopLook.Tints;
         button.onClick.AddListener(onClick);
         // The price is the button's first text: the shop writes the ladder's text into it.
-        Label(next.transform, "Price", "", ShopLook.ButtonTextSize, TextAnchor.MiddleRight, ShopLook.Ink,
-            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 70f));
-        Label(next.transform, "Coin", "●", 34, TextAnchor.MiddleLeft, ShopLook.Gold,
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(40f, 70f));
+        Label(next.transform, "Price", "", ShopLook.ButtonTextSize, TextAnchor.MiddleCenter, ShopLook.Ink,
+            Middle, Middle, Vector2.Zero, new Vector2(UpgradeWidth - 20f, 70f));
 
         GameObject max = Box(t, name + "UpgradeMax", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(UpgradeX, 0f),
             new Vector2(UpgradeWidth, UpgradeHeight));

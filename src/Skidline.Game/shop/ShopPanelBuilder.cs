@@ -56,15 +56,15 @@ public static partial class ShopPanelBuilder
             .rectTransform.anchorMax = TopRight;
         Label(root, "Title", "GARAGE", ShopLook.TitleSize, TextAnchor.MiddleCenter, ShopLook.Ink,
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(600f, 100f));
-        Button back = Button(root, "BackButton", "◀ BACK", ShopLook.Button, TopLeft, TopLeft, new Vector2(30f, -20f),
+        Button back = Button(root, "BackButton", "← BACK", ShopLook.Button, TopLeft, TopLeft, new Vector2(30f, -20f),
             new Vector2(230f, 80f), backToMenu);
 
         GameObject balance = Panel(root, "Balance", TopRight, TopRight, new Vector2(-30f, -20f), new Vector2(330f, 80f),
             ShopLook.BarShade).gameObject;
-        Label(balance.transform, "Coin", "●", 46, TextAnchor.MiddleLeft, ShopLook.Gold,
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(60f, 70f));
+        Label(balance.transform, "Caption", "COINS", ShopLook.SmallSize, TextAnchor.MiddleLeft, ShopLook.DimInk,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(110f, 70f));
         shop.moneyText = Label(balance.transform, "MoneyText", "0", 44, TextAnchor.MiddleRight, ShopLook.Gold,
-            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(250f, 70f));
+            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 70f));
 
         Button free = Button(root, "FreeCoinsBtn", "+100 FREE", ShopLook.Go, TopRight, TopRight, new Vector2(-380f, -20f),
             new Vector2(270f, 80f), shop.AdCoins100RewardBtn, ShopLook.SmallSize + 4);
@@ -82,9 +82,9 @@ public static partial class ShopPanelBuilder
         Panel(strip.transform, "Plate", Middle, Middle, Vector2.Zero, new Vector2(700f, 100f), ShopLook.PanelShade);
         Label(strip.transform, "Name", "", ShopLook.NameSize, TextAnchor.MiddleCenter, ShopLook.Ink,
             Middle, Middle, Vector2.Zero, new Vector2(680f, 100f));
-        shop.buttonPrevItem = Button(strip.transform, "PrevButton", "◀", ShopLook.Button, new Vector2(0f, 0.5f),
+        shop.buttonPrevItem = Button(strip.transform, "PrevButton", "←", ShopLook.Button, new Vector2(0f, 0.5f),
             new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
-        shop.buttonNextItem = Button(strip.transform, "NextButton", "▶", ShopLook.Button, new Vector2(1f, 0.5f),
+        shop.buttonNextItem = Button(strip.transform, "NextButton", "→", ShopLook.Button, new Vector2(1f, 0.5f),
             new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
         // The arrow keys and the stick browse themselves; the focus stays on the controls that need it.
         shop.buttonPrevItem.navigation = NavigationMode.None;
