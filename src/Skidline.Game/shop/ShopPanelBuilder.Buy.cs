@@ -66,26 +66,31 @@ public static partial class ShopPanelBuilder
         shop.NotEnoughMoneyPanel = panel;
     }
 
-    // The guide's two hints: one above the speed upgrade, one under the balance. Both bob towards their target.
+    // The guide's two hints: one beside the speed upgrade pointing at it, one under the balance. Both bob towards
+    // their target and stay inside the screen.
     private static void BuildGuides(Transform root, GuideManager guide)
     {
         Vector2 speed = SpeedButtonCentre;
-        guide.buyGuide = Hint(root, "BuyGuide", "UPGRADE SPEED", "↓", RightMiddle,
-            new Vector2(speed.X, speed.Y + UpgradeHeight * 0.5f + 70f), new Vector2(0f, -1f), arrowBelow: true);
-        guide.MoneyGuide = Hint(root, "MoneyGuide", "WIN RACES FOR COINS", "↑", TopRight,
-            new Vector2(-195f, -180f), new Vector2(0f, 1f), arrowBelow: false);
+        float besideButton = speed.X - UpgradeWidth * 0.5f - 10f - HintSize.X * 0.5f;
+        guide.buyGuide = Hint(root, "BuyGuide", "UPGRADE SPEED", "→", RightMiddle, new Vector2(besideButton, speed.Y),
+            new Vector2(1f, 0f), new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        guide.MoneyGuide = Hint(root, "MoneyGuide", "WIN RACES FOR COINS", "↑", TopRight, new Vector2(-30f - HintSize.X * 0.5f, -175f),
+            new Vector2(0f, 1f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
     }
 
+    private static readonly Vector2 HintSize = new(440f, 130f);
+
+    // A hint box: the caption plate at one side, the arrow at the other, bobbing along the arrow's direction.
     private static GameObject Hint(Transform root, string name, string caption, string arrow, Vector2 anchor, Vector2 centre,
-        Vector2 direction, bool arrowBelow)
+        Vector2 direction, Vector2 plateSide, Vector2 arrowSide)
     {
-        GameObject hint = Box(root, name, anchor, Middle, centre, new Vector2(440f, 140f));
-        Vector2 top = new(0.5f, 1f), bottom = new(0.5f, 0f);
-        Image plate = Panel(hint.transform, "Plate", arrowBelow ? top : bottom, arrowBelow ? top : bottom, Vector2.Zero,
-            new Vector2(440f, 70f), ShopLook.Hint);
+        bool sideways = direction.Y == 0f;
+        GameObject hint = Box(root, name, anchor, Middle, centre, sideways ? new Vector2(HintSize.X, 84f) : HintSize);
+        Vector2 plateSize = sideways ? new Vector2(HintSize.X - 80f, 70f) : new Vector2(HintSize.X, 70f);
+        Image plate = Panel(hint.transform, "Plate", plateSide, plateSide, Vector2.Zero, plateSize, ShopLook.Hint);
         Label(plate.transform, "Caption", caption, ShopLook.SmallSize + 2, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.1f));
-        Label(hint.transform, "Arrow", arrow, 60, TextAnchor.MiddleCenter, ShopLook.Hint,
-            arrowBelow ? bottom : top, arrowBelow ? bottom : top, Vector2.Zero, new Vector2(120f, 70f));
+        Label(hint.transform, "Arrow", arrow, 64, TextAnchor.MiddleCenter, ShopLook.Hint, arrowSide, arrowSide, Vector2.Zero,
+            new Vector2(80f, 70f));
         GuideHint bob = hint.AddComponent<GuideHint>();
         bob.Direction = direction;
         hint.SetActive(false);
