@@ -30,7 +30,7 @@ public static class GameStatics
         SolidController.instance = null;
         Ulx_VehicleCamera.instance = null;
         InputManager.Instance = null;
-        VornShop.instance = null;
+        VornShop.ResetStatics();
         GuideManager.instance = null;
         LocalLobbyManager.ResetStatics();
         TimedRewards.ResetStatics();

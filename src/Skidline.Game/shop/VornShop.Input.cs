@@ -19,8 +19,15 @@ public sealed partial class VornShop
     /// <summary>The controls the focus moves through, top to bottom; hidden or disabled ones are passed over.</summary>
     public Selectable[] FocusOrder = [];
 
-    /// <summary>The frame in which the shop last used Cancel, so a menu reading the same key can leave it alone.</summary>
-    public static int CancelHandledFrame { get; private set; } = -1;
+    /// <summary>The frame in which the shop last used Cancel (none yet: null), so a menu reading the same key in
+    /// that frame can leave it alone.</summary>
+    public static int? CancelHandledFrame { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        CancelHandledFrame = null;
+    }
 
     private bool _focusPressed;
     private bool _focusPending;
