@@ -13,8 +13,20 @@ internal static class Program
         ("widgets", WidgetSceneBench.Run),
     ];
 
+    /// <summary>Benchmarks that launch the real executable; they take their own arguments after the name.</summary>
+    private static readonly (string Name, Func<string[], int> Run)[] ProcessBenchmarks =
+    [
+        ("wholerace", WholeRaceBench.Run),
+        ("start", StartBench.Run),
+        ("window", WindowBench.Run),
+        ("warm", WarmRaceBench.Run),
+    ];
+
     private static int Main(string[] args)
     {
+        if (args.Length > 0)
+            foreach ((string name, Func<string[], int> run) in ProcessBenchmarks)
+                if (args[0] == name) return run(args[1..]);
         int ran = 0;
         foreach ((string name, Action run) in Benchmarks)
         {
@@ -24,7 +36,8 @@ internal static class Program
         }
         if (ran == 0)
         {
-            Console.Error.WriteLine("unknown benchmark; choose from: " + string.Join(", ", Array.ConvertAll(Benchmarks, b => b.Name)));
+            Console.Error.WriteLine("unknown benchmark; choose from: " + string.Join(", ", Array.ConvertAll(Benchmarks, b => b.Name)) +
+                ", or one of " + string.Join(", ", Array.ConvertAll(ProcessBenchmarks, b => b.Name)) + " (each on its own)");
             return 2;
         }
         return 0;

@@ -19,7 +19,6 @@ namespace Skidline.Bench;
 public static class RaceBench
 {
     private const float FrameTime = 1f / 60f;
-    private const int MaxFrames = 60 * 60 * 15;
 
     /// <summary>Extra computer cars for the full-field run, on the level's own car templates.</summary>
     private static readonly LevelCar[] ExtraCars =
@@ -54,57 +53,7 @@ public static class RaceBench
             host.Step();
             load.Stop();
 
-            int frames = 0;
-            DriftManager? race = DriftManager.instance;
-            while (race != null && !race.IsPlaying && frames++ < MaxFrames) host.Step();
-            if (race == null || !race.IsPlaying)
-            {
-                Console.WriteLine("race.error value=the race did not start");
-                return;
-            }
-
-            // The racing frames, from "GO!" to the finish.
-            PhysicsStageTimes physics = PhysicsWorld.Current.StageTimes;
-            physics.Clear();
-            physics.Enabled = true;
-            backend.RenderTicks = 0;
-            int racingFrames = 0;
-            float simulatedStart = Time.time;
-            long bytes = 0, worstFrame = 0;
-            int allocatingFrames = 0;
-            var watch = Stopwatch.StartNew();
-            while (race.IsPlaying && racingFrames < MaxFrames)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                racingFrames++;
-                // The finish frame builds the result texts once; it is not a racing frame.
-                if (!race.IsPlaying) break;
-                long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                bytes += frameBytes;
-                if (frameBytes > 0) allocatingFrames++;
-                worstFrame = Math.Max(worstFrame, frameBytes);
-            }
-            watch.Stop();
-            physics.Enabled = false;
-            float simulated = Time.time - simulatedStart;
-
-            string tags = $"cars={level.Cars.Count}";
-            int perFrame = Math.Max(1, racingFrames);
-            double frameUs = watch.Elapsed.TotalMicroseconds / perFrame;
-            // The scripts' contact callbacks run inside the physics step but are game logic.
-            double callbacksUs = physics.Microseconds(PhysicsStage.Callbacks);
-            double physicsUs = (physics.TotalMicroseconds() - callbacksUs) / perFrame;
-            double renderUs = backend.RenderTicks * 1e6 / Stopwatch.Frequency / perFrame;
-            Console.WriteLine($"race.level_load_ms {tags} value={load.Elapsed.TotalMilliseconds:F1}");
-            Console.WriteLine($"race.finished {tags} value={(race.IsPlaying ? "no" : "yes")} frames={racingFrames} race_seconds={race.CurrentGameTime:F2}");
-            Console.WriteLine($"race.sim_seconds_per_wall_second {tags} value={simulated / watch.Elapsed.TotalSeconds:F1}");
-            Console.WriteLine($"race.frame_bytes {tags} value={(double)bytes / perFrame:F1} total={bytes} allocating_frames={allocatingFrames} worst_frame={worstFrame}");
-            Console.WriteLine($"race.frame_us {tags} value={frameUs:F1}");
-            Console.WriteLine($"race.stage_us {tags} physics={physicsUs:F1} game_logic={frameUs - physicsUs - renderUs:F1} render={renderUs:F1}");
-            StageReport.PrintPhysicsStages("race.physics_stage_us", tags + " per=step", physics);
-            StageReport.PrintSolverStages("race.solver_stage_us", tags + " per=step", physics);
-            StageReport.PrintPhysicsStageBytes("race.physics_stage_bytes", tags + " per=race", physics);
+            RaceMeasure.Run(host, backend, "race", $"cars={level.Cars.Count}", load.Elapsed.TotalMilliseconds);
         }
         finally
         {

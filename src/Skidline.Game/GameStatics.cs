@@ -2,6 +2,7 @@ using Skidline.Game.Ads;
 using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.Shop;
 using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
 
@@ -30,6 +31,8 @@ public static class GameStatics
         SolidController.instance = null;
         Ulx_VehicleCamera.instance = null;
         InputManager.Instance = null;
+        VornShop.ResetStatics();
+        GuideManager.instance = null;
         LocalLobbyManager.ResetStatics();
         TimedRewards.ResetStatics();
         DataMaster.ResetStatics();
@@ -46,6 +49,7 @@ public static class GameStatics
         DriftManager.ShowRewardedVideo = null;
         LevelMapLink.SelectedLevel = null;
         LevelMapLink.NextLevelUnlocked = null;
+        ShopAds.ResetStatics();
 
         // Caches: rebuilt on first use (level loads warm them again).
         CountTexts.ResetStatics();

@@ -14,13 +14,16 @@ internal sealed class CommandLine
     public bool Autodrive { get; private set; }
     public bool LogToConsole { get; private set; }
     public bool DumpPrefs { get; private set; }
+    /// <summary>End the process once the race's result is decided, after printing the result line.</summary>
+    public bool ExitAtFinish { get; private set; }
     /// <summary>Build and race every career level headless, print one line per level and exit non-zero on a fault.</summary>
     public bool ValidateLevels { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage =
         "usage: skidline [--scene NAME|INDEX] [--headless] [--frames N] [--frame-time S] [--prefs PATH]\n" +
-        "                [--screenshot PATH] [--autodrive] [--log] [--dump-prefs] [--validate-levels] [--help]";
+        "                [--screenshot PATH] [--autodrive] [--log] [--dump-prefs] [--validate-levels]\n" +
+        "                [--exit-at-finish] [--help]";
 
     /// <summary>Reads the options; a bad one gives a one-line reason in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -36,6 +39,7 @@ internal sealed class CommandLine
                 case "--autodrive": cl.Autodrive = true; break;
                 case "--log": cl.LogToConsole = true; break;
                 case "--dump-prefs": cl.DumpPrefs = true; break;
+                case "--exit-at-finish": cl.ExitAtFinish = true; break;
                 case "--validate-levels": cl.ValidateLevels = true; cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--scene":

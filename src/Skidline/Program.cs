@@ -86,7 +86,12 @@ internal static class Program
         if (cl.Headless) backend = new HeadlessBackend();
         else
         {
-            var options = new DesktopOptions { ScreenshotPath = cl.ScreenshotPath, ScreenshotFrame = cl.Frames ?? 0 };
+            var options = new DesktopOptions
+            {
+                ScreenshotPath = cl.ScreenshotPath,
+                ScreenshotFrame = cl.Frames ?? 0,
+                Msaa = AntiAliasingChoice.UseMsaa(PlayerPrefs.GetString(AntiAliasingChoice.PrefKey)),
+            };
             if (!DesktopBackend.TryCreate(options, out DesktopBackend? desktop, out string reason))
             {
                 Console.Error.WriteLine("skidline: " + reason);
@@ -96,6 +101,7 @@ internal static class Program
         }
 
         using var host = new GameHost(backend, cl.FrameTime);
+        if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
         host.Boot(sceneIndex);
         host.Run(cl.Frames ?? int.MaxValue);
         host.Quit();

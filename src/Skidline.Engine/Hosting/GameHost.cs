@@ -13,6 +13,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Called at the start of every frame after the backend's input, with the frame number; tests script input here.</summary>
     public Action<int>? BeforeFrame { get; set; }
 
+    /// <summary>Called at the end of every frame, after it was drawn, with the frame number; it may ask the game to quit.</summary>
+    public Action<int>? AfterFrame { get; set; }
+
     public IBackend Backend => _backend;
     public int FramesRun { get; private set; }
 
@@ -64,6 +67,7 @@ public sealed class GameHost : IDisposable
         Coroutines.ResumeEndOfFrame();
         World.ProcessDestroys();
         _backend.Render();
+        AfterFrame?.Invoke(FramesRun);
         FramesRun++;
     }
 

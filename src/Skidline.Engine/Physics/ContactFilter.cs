@@ -17,7 +17,13 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        return !Physics.IsIgnored(a.Owner.gameObject.layer, b.Owner.gameObject.layer);
+        if (Physics.IsIgnored(a.Owner.gameObject.layer, b.Owner.gameObject.layer)) return false;
+        // Called for every pair the broad phase keeps, every step: a car's boxes ride over a dozen road triangles
+        // whose bounding boxes they overlap without touching them, and the full contact test of each is the
+        // largest part of the step.
+        if (proxyA is MeshTriangleShape triangleA) return !TriangleClearance.ClearlyApart(triangleA, proxyB);
+        if (proxyB is MeshTriangleShape triangleB) return !TriangleClearance.ClearlyApart(triangleB, proxyA);
+        return true;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,

@@ -17,7 +17,8 @@ public static class CountUp
     public static IEnumerator Routine(Text? text, int target, Action? eachStep = null)
     {
         int step = Step(target);
-        int shown = 0;
+        // Long, so the last step past a target near the top of the integer range cannot wrap round to a negative.
+        long shown = 0;
         Show(text, shown);
         while (shown < target)
         {
@@ -29,7 +30,7 @@ public static class CountUp
         Show(text, target);
     }
 
-    public static void Show(Text? text, int value)
+    public static void Show(Text? text, long value)
     {
         if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
     }

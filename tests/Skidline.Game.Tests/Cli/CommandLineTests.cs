@@ -45,6 +45,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Skidline starting", r.Stdout);
     }
 
+    [Fact]
+    public void Exit_at_finish_ends_a_whole_race_right_after_its_one_result_line()
+    {
+        // No frame limit: only the finish can end this run.
+        SkidlineProcess.Result r = SkidlineProcess.Run("--headless", "--scene", "1", "--autodrive", "--frame-time", "0.0166667",
+            "--exit-at-finish", "--prefs", _prefs);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string[] results = Array.FindAll(r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("result: ", StringComparison.Ordinal));
+        string line = Assert.Single(results);
+        Assert.Matches(@"^result: (FINISHED IN [0-9.]+ SECS, .+|CRASHED) \((won|lost)\)$", line);
+        Assert.EndsWith(line, r.Stdout.TrimEnd());
+    }
+
     public void Dispose()
     {
         foreach (string f in new[] { _prefs, _prefs + "-wal", _prefs + "-shm" })
