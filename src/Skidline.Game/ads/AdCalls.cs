@@ -72,6 +72,7 @@ public sealed partial class AdCalls : Component, IVideoAdsListener
     {
         if (instance != this) return;
         ApplyNativeAd();
+        GateFreeCoinsButton();
         if (_viewer != Viewer.None && Time.unscaledTime - _viewStarted > ViewTimeout)
         {
             Log.Warning("The ad network never reported the end of the view; nothing is paid.");

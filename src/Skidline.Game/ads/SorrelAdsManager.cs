@@ -1,4 +1,5 @@
 using Skidline.Game.Race;
+using Skidline.Game.Shop;
 
 namespace Skidline.Game.Ads;
 
@@ -37,12 +38,16 @@ public sealed class SorrelAdsManager : Component
         }
         instance = this;
         DontDestroyOnLoad(gameObject);
-        // The race's reward offers ask this manager; nothing in the race knows about ads.
+        // The race's and the garage's reward offers ask this manager; neither knows about ads.
         DriftManager.IsRewardedVideoReady = static () => instance.IsAlive() && instance!.isAdLoaded;
-        DriftManager.ShowRewardedVideo = static () =>
-        {
-            if (instance.IsAlive()) instance!.showRewardedVideoAdSorrel();
-        };
+        DriftManager.ShowRewardedVideo = ShowFromHook;
+        ShopAds.IsFreeCoinsAdLoaded = static () => instance.IsAlive() && instance!.isAdLoaded && Ulx_UAdsFreeCoins.IsOpen;
+        ShopAds.ShowFreeCoinsAd = ShowFromHook;
+    }
+
+    private static void ShowFromHook()
+    {
+        if (instance.IsAlive()) instance!.showRewardedVideoAdSorrel();
     }
 
     /// <summary>Shows a rewarded video when an ad component exists; the reward key must be written first.</summary>

@@ -15,6 +15,9 @@ public sealed class Ulx_CheckInternetConnection : Component
 
     public bool hasConnection;
 
+    /// <summary>What the last probe of this run found (false until one has answered).</summary>
+    public static bool LastKnownConnection { get; private set; }
+
     private ConnectivityProbe? _probe;
     private readonly List<GameObject> _waiting = new();
 
@@ -56,6 +59,7 @@ public sealed class Ulx_CheckInternetConnection : Component
         if (_probe == null || !_probe.IsDone) return;
         // The probe answers once.
         hasConnection = _probe.Succeeded;
+        LastKnownConnection = hasConnection;
         _probe = null;
         if (hasConnection)
         {
@@ -69,5 +73,9 @@ public sealed class Ulx_CheckInternetConnection : Component
         Destroy(gameObject);
     }
 
-    internal static void ResetStatics() => _instance = null;
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        LastKnownConnection = false;
+    }
 }

@@ -6,6 +6,9 @@ namespace Skidline.Game.Ads;
 /// </summary>
 public sealed class Ulx_UAdsFreeCoins : Component
 {
+    /// <summary>True when the settings allow free-coins videos and the last probe found a connection.</summary>
+    public static bool IsOpen => Ulx_Properties.Get().useVidnetAdsForFreeCoins && Ulx_CheckInternetConnection.LastKnownConnection;
+
     protected override void Start()
     {
         if (!Ulx_Properties.Get().useVidnetAdsForFreeCoins)
