@@ -33,6 +33,8 @@ public static class GameStatics
         TimedRewards.ResetStatics();
         DataMaster.ResetStatics();
         GameManagerLife.ResetStatics();
+        MainMenuManager.instance = null;
+        PuzzleMatchManager.ResetStatics();
 
         // Hooks the ads, online and map parts plug in; each installs its own again when it starts.
         DriftManager.FindNetworkLobby = null;

@@ -11,6 +11,9 @@ namespace Skidline.Game.UI;
 /// </summary>
 public sealed partial class MainMenuManager : Component
 {
+    /// <summary>This scene's name.</summary>
+    public const string MenuScene = "MainMenu";
+
     /// <summary>Scene of the level map.</summary>
     public const string LevelMapScene = "LevelScene";
 
