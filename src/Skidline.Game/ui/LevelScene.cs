@@ -31,6 +31,7 @@ public sealed class LevelScene : Component
     public float waitBeforeMove = 0.5f, moveDuration = 0.8f;
 
     private GameObject? _avatar;
+    private GameObject? _followed;
     private LevelButton? _current;
     private readonly List<LevelButton> _buttons = new(PrefKeys.LastLevel);
 
@@ -117,6 +118,8 @@ public sealed class LevelScene : Component
     {
         if (button.gameObject.GetComponent<Button>() is not { } b) return;
         b.Select();
+        // The board already shows it where the map wants it; only a later move of the highlight scrolls.
+        _followed = b.gameObject;
         if (EventSystem.current is { } es) es.firstSelectedGameObject = b.gameObject;
     }
 
@@ -125,7 +128,8 @@ public sealed class LevelScene : Component
     {
         if (!CanScroll || scrollRect!.content == null) return;
         GameObject? selected = EventSystem.current?.currentSelectedGameObject;
-        if (selected == null || selected.GetComponent<LevelButton>() == null) return;
+        if (selected == null || ReferenceEquals(selected, _followed) || selected.GetComponent<LevelButton>() == null) return;
+        _followed = selected;
         Rect view = scrollRect.viewRect.canvasRect;
         Rect box = selected.GetComponent<RectTransform>()!.canvasRect;
         float margin = box.height * 0.25f;
