@@ -24,6 +24,7 @@ public sealed partial class MainMenuManager
             QuitBtn();
             return;
         }
+        RememberFocus();
         QuitPanel.SetActive(true);
         // Focus starts on "no": a second Enter or A by mistake does not close the game.
         Transform? no = QuitPanel.transform.Find(QuitNoName) ?? QuitPanel.transform.Find("Card/" + QuitNoName);
@@ -37,16 +38,30 @@ public sealed partial class MainMenuManager
     public void CancelQuit()
     {
         QuitPanel?.SetActive(false);
-        FocusMenu();
+        RestoreFocus();
     }
 
     /// <summary>Opens the settings screen over the menu.</summary>
     public void OpenSettings()
     {
         if (SettingsScreen == null) return;
+        RememberFocus();
         SettingsScreen.SetActive(true);
     }
 
     /// <summary>The settings screen has closed.</summary>
-    public void SettingsClosed() => FocusMenu();
+    public void SettingsClosed() => RestoreFocus();
+
+    private GameObject? _returnFocus;
+
+    // A screen opened over the menu hands the focus back to the control that opened it.
+    private void RememberFocus() => _returnFocus = Skidline.Engine.UI.EventSystem.current?.currentSelectedGameObject;
+
+    private void RestoreFocus()
+    {
+        GameObject? back = _returnFocus;
+        _returnFocus = null;
+        if (back.IsAlive() && back!.activeInHierarchy && back.GetComponent<Skidline.Engine.UI.Button>() is { } b) b.Select();
+        else FocusMenu();
+    }
 }
