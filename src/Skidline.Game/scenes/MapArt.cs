@@ -16,7 +16,7 @@ public static class MapArt
     public static Sprite Locked => _locked ??= Badge("MapLocked", MenuStyle.Locked, new Color(0.62f, 0.64f, 0.7f), true);
     public static Sprite Star => _star ??= StarShape("MapStar", MenuStyle.Gold);
     public static Sprite StarEmpty => _starEmpty ??= StarShape("MapStarEmpty", new Color(0.3f, 0.32f, 0.38f));
-    public static Sprite Shine => _shine ??= Paint("MapShine", (x, y) => Ring(x, y, 0.47f, 0.07f, new Color(1f, 0.95f, 0.55f)));
+    public static Sprite Shine => _shine ??= Paint("MapShine", (x, y) => Ring(x, y, 0.43f, 0.04f, new Color(1f, 0.95f, 0.55f)));
     public static Sprite Avatar => _avatar ??= Paint("MapAvatar", AvatarPin);
     public static Sprite Dot => _dot ??= Paint("MapDot", (x, y) => Disc(x, y, 0.45f, Color.white));
     public static Sprite Tree => _tree ??= Paint("MapTree", (x, y) => Disc(x, y, 0.42f, Color.white));

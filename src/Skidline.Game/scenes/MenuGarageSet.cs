@@ -13,7 +13,7 @@ public static class MenuGarageSet
     public static readonly Vector3 ShowcasePosition = new(-92.4f, 48.4f, -61f);
 
     /// <summary>The car on the stand the menu pose looks at.</summary>
-    public static readonly Vector3 DisplayCarPosition = new(-86.5f, 15f, -90f);
+    public static readonly Vector3 DisplayCarPosition = new(-82f, 12f, -80f);
 
     private static readonly Color Floor = new(0.2f, 0.21f, 0.24f);
     private static readonly Color FloorLine = new(0.95f, 0.7f, 0.15f);
@@ -47,18 +47,18 @@ public static class MenuGarageSet
         AddBox(structure, new Vector3(-194f, 0f, -140f), new Vector3(-192f, 92f, 62f), Wall);
         AddBox(structure, new Vector3(8f, 0f, -140f), new Vector3(10f, 92f, 62f), Wall);
         AddBox(structure, new Vector3(-194f, 92f, -140f), new Vector3(10f, 94f, 62f), Steel);
-        // The raised turntable deck on four pillars.
+        // The raised turntable deck, hung from the ceiling on four rods (pillars would stand in the menu's view).
         AddBox(structure, new Vector3(-104f, 46.6f, -72f), new Vector3(-80.8f, 47.9f, -50f), Deck);
         for (int px = 0; px < 2; px++)
         for (int pz = 0; pz < 2; pz++)
         {
             float x = px == 0 ? -103f : -82.8f, z = pz == 0 ? -71f : -52f;
-            AddBox(structure, new Vector3(x, 0f, z), new Vector3(x + 1.8f, 46.6f, z + 1.8f), Steel);
+            AddBox(structure, new Vector3(x, 47.9f, z), new Vector3(x + 0.8f, 92f, z + 0.8f), Steel);
         }
         AddDisc(structure, new Vector3(ShowcasePosition.X, 47.9f, ShowcasePosition.Z), 5f, 0.5f, Turntable);
         // The display stand the menu camera sees, and tyre stacks along the walls.
-        AddBox(structure, new Vector3(DisplayCarPosition.X - 3.5f, 0f, DisplayCarPosition.Z - 3.5f),
-            new Vector3(DisplayCarPosition.X + 3.5f, DisplayCarPosition.Y, DisplayCarPosition.Z + 3.5f), Steel);
+        AddDisc(structure, new Vector3(DisplayCarPosition.X, 0f, DisplayCarPosition.Z), 3.4f, DisplayCarPosition.Y, Steel);
+        AddDisc(structure, new Vector3(DisplayCarPosition.X, DisplayCarPosition.Y - 0.3f, DisplayCarPosition.Z), 3.8f, 0.3f, WallBand);
         for (int i = 0; i < 6; i++)
         {
             float x = -170f + i * 30f;
