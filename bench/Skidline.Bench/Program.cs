@@ -11,6 +11,7 @@ internal static class Program
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
+        ("menus", MenuSceneBench.Run),
     ];
 
     private static int Main(string[] args)

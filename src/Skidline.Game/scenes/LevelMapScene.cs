@@ -42,7 +42,7 @@ public static class LevelMapScene
         // The scroll view fills the screen below the header.
         RectTransform viewport = MenuStyle.Fill("ScrollView", canvas.transform);
         viewport.offsetMax = new Vector2(0f, -HeaderHeight);
-        viewport.gameObject.AddComponent<Image>().color = new Color(0.1f, 0.13f, 0.18f);
+        // No picture of its own: the board's ground bands cover the view and take the wheel and the drag.
         ScrollRect scroll = viewport.gameObject.AddComponent<ScrollRect>();
         scroll.scrollSensitivity = RowHeight * 0.5f;
 
@@ -177,7 +177,6 @@ public static class LevelMapScene
             if (level == 1) bottom = -height;
             Image band = MenuStyle.PanelBox("Ground" + level.ToString(CultureInfo.InvariantCulture), board, Top, new Vector2(0f, top),
                 new Vector2(BoardWidth, top - bottom), ground);
-            band.raycastTarget = false;
             for (int k = 0; k < 4; k++)
             {
                 float side = k % 2 == 0 ? -1f : 1f;
