@@ -1,6 +1,7 @@
 using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.Scenes;
 using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
 
@@ -48,6 +49,7 @@ public static class GameStatics
         CountTexts.ResetStatics();
         PlayerInputNames.ResetStatics();
         CarBodies.ResetStatics();
+        MapArt.ResetStatics();
 
         GameRandom.Restart();
     }

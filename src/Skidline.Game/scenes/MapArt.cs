@@ -22,6 +22,8 @@ public static class MapArt
     public static Sprite Tree => _tree ??= Paint("MapTree", (x, y) => Disc(x, y, 0.42f, Color.white));
     public static Sprite Peak => _peak ??= Paint("MapPeak", Triangle);
 
+    internal static void ResetStatics() => _current = _played = _locked = _star = _starEmpty = _shine = _avatar = _dot = _tree = _peak = null;
+
     private static Sprite Badge(string name, Color fill, Color rim, bool padlock) => Paint(name, (x, y) =>
     {
         float r = MathF.Sqrt(x * x + y * y);
