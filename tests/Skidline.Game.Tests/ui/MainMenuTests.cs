@@ -116,6 +116,22 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(Menu.ShopPanel!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_enter_or_A_opens_one_screen_not_every_screen_after_it(bool pad)
+    {
+        _m.Boot();
+        // A player's press lasts several frames; the map that opens meanwhile must not take it as its own.
+        if (pad) Input.SetGamepadButton(0, GamepadButton.A, true);
+        else Input.SetKey(KeyCode.Return, true);
+        _m.Game.Step(12);
+        Input.SetGamepadButton(0, GamepadButton.A, false);
+        Input.SetKey(KeyCode.Return, false);
+        _m.Game.Step(3);
+        Assert.Equal("LevelScene", _m.Scene);
+    }
+
     [Fact]
     public void Online_opens_the_start_screen_whose_back_returns_to_the_menu()
     {
