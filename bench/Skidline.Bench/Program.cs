@@ -11,6 +11,7 @@ internal static class Program
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
+        ("menus", MenuSceneBench.Run),
     ];
 
     /// <summary>Benchmarks that launch the real executable; they take their own arguments after the name.</summary>

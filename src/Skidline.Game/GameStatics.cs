@@ -1,6 +1,7 @@
 using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.Scenes;
 using Skidline.Game.Shop;
 using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
@@ -36,6 +37,8 @@ public static class GameStatics
         TimedRewards.ResetStatics();
         DataMaster.ResetStatics();
         GameManagerLife.ResetStatics();
+        MainMenuManager.instance = null;
+        PuzzleMatchManager.ResetStatics();
 
         // Hooks the ads, online and map parts plug in; each installs its own again when it starts.
         DriftManager.FindNetworkLobby = null;
@@ -50,6 +53,7 @@ public static class GameStatics
         CountTexts.ResetStatics();
         PlayerInputNames.ResetStatics();
         CarBodies.ResetStatics();
+        MapArt.ResetStatics();
 
         GameRandom.Restart();
     }
