@@ -44,6 +44,24 @@ public static class LevelFileRules
         int slots = data.StartSlotCount;
         if (slots < players)
             problems.Add("fewer start slots (" + Text(slots) + ") than players (" + Text(players) + ")");
+        // Cars are about 2 m wide: the outer columns must sit on the road.
+        float spread = (data.GridColumns - 1) * data.GridColumnGap;
+        if (spread > data.RoadWidth - 2f)
+            problems.Add("the grid's columns span " + Text((int)spread) + " m, wider than the road (" + Text((int)data.RoadWidth) + " m)");
+        int rows = (slots + data.GridColumns - 1) / Math.Max(1, data.GridColumns);
+        float depth = data.GridBack + Math.Max(0, rows - 1) * data.GridRowGap;
+        float length = PathLength(data);
+        if (length > 0f && depth > 0.5f * length)
+            problems.Add("the grid reaches " + Text((int)depth) + " m back, more than half the track (" + Text((int)length) + " m)");
+    }
+
+    private static float PathLength(LevelData data)
+    {
+        List<Vector3> points = data.Points;
+        float length = 0f;
+        int edges = data.ClosedLoop ? points.Count : points.Count - 1;
+        for (int k = 0; k < edges && points.Count > 1; k++) length += Vector3.Distance(points[k], points[(k + 1) % points.Count]);
+        return length;
     }
 
     private static void CheckPath(LevelData data, List<string> problems)
