@@ -121,6 +121,22 @@ public static partial class PlayerPrefs
         get { lock (Gate) return _database?.Path; }
     }
 
+    /// <summary>Host only: true when the file is empty or starts as an SQLite database does (it may still be damaged).</summary>
+    public static bool LooksLikeStore(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length == 0) return true;
+            Span<byte> header = stackalloc byte[16];
+            return stream.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16 && header.SequenceEqual("SQLite format 3\0"u8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Host only: $SKIDLINE_PREFS, else $XDG_DATA_HOME/skidline/prefs.db, else ~/.local/share/skidline/prefs.db.</summary>
     public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
 
