@@ -33,7 +33,24 @@ public static class LevelFileRules
         CheckGrid(data, problems);
         CheckPath(data, problems);
         CheckBanking(data, problems);
+        CheckJumps(data, problems);
         return problems;
+    }
+
+    /// <summary>Closest two humps may be, as a fraction of the road: humps on top of each other build a wall.</summary>
+    public const float MinJumpSpacing = 0.02f;
+
+    private static void CheckJumps(LevelData data, List<string> problems)
+    {
+        var jumps = new List<float>(data.Features.Jumps);
+        jumps.Sort();
+        for (int i = 1; i < jumps.Count; i++)
+        {
+            if (jumps[i] - jumps[i - 1] >= MinJumpSpacing) continue;
+            problems.Add("two jumps at " + jumps[i].ToString("0.###", CultureInfo.InvariantCulture) + " of the road are closer than " +
+                         MinJumpSpacing.ToString("0.##", CultureInfo.InvariantCulture) + " apart");
+            return;
+        }
     }
 
     private static void CheckGrid(LevelData data, List<string> problems)

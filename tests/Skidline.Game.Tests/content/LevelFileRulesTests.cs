@@ -26,6 +26,7 @@ public sealed class LevelDataCheckTests : IDisposable
         { "a countdown that never ends", LevelTexts.Loop("countdown 2147483647"), "countdown seconds 2147483647 is outside 0 to 10" },
         { "no laps", LevelTexts.Loop("laps 0"), "laps 0 is outside 1 to 20" },
         { "too many cars", LevelTexts.Loop(string.Concat(Enumerable.Repeat("bot Car2 1 0 0 B\n", 12)) + "start_slots 24"), "more than 12 cars" },
+        { "humps stacked into a wall", LevelTexts.Loop("jump 0.5\njump 0.5\njump 0.505"), "two jumps at 0.5 of the road are closer than 0.02 apart" },
         { "a grid wider than the road", LevelTexts.Loop("grid_columns 6\ngrid_column_gap 20"), "wider than the road" },
         { "a line with control characters", LevelTexts.Loop("laps \u001b[2J" + new string('x', 200)), "cannot read 'laps \\x1b[2J" },
         { "gap in the path", LevelTexts.Loop("point 0 0 400"), "a gap in the path between points 8 and 9" },
