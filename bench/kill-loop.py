@@ -24,6 +24,18 @@ def dump(path, env):
         k, _, v = line.partition("=")
         values[k] = v
     readable = r.returncode == 0 and "cannot be read" not in r.stderr and "cannot be saved" not in r.stderr
+    # Whatever the game says, the file the next start left must be a sound database that takes writes.
+    try:
+        c = sqlite3.connect(path, timeout=5)
+        ok = c.execute("PRAGMA integrity_check").fetchone()[0] == "ok"
+        c.execute("CREATE TABLE IF NOT EXISTS kill_loop_probe (x)")
+        c.execute("DROP TABLE kill_loop_probe")
+        c.commit()
+        c.close()
+        readable = readable and ok
+    except sqlite3.Error as e:
+        readable = False
+        r = subprocess.CompletedProcess(r.args, r.returncode, r.stdout, r.stderr + " sqlite3: " + str(e))
     return readable, values, r.stderr.strip()
 
 
@@ -63,7 +75,6 @@ def worker(w, rounds, results):
             known = {}
         elif phase == "repair":
             _, known, _ = dump(path, env)
-            os.path.exists(path + "-wal") or None
             if not wreck_index(path):
                 phase = "repair (nothing to wreck)"
         start = time.time()
