@@ -26,6 +26,7 @@ public static class GameStatics
         DriftManager.instance = null;
         SoundManager.instance = null;
         PauseScript.instance = null;
+        Skidline.Game.UI.NoticeBanner.instance = null;
         ObjectPoolers.instance = null;
         ChangeTheBody.instance = null;
         SolidController.instance = null;

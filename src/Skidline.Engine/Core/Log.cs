@@ -45,20 +45,50 @@ public static class Log
     /// <summary>Prints every line to standard output.</summary>
     public static IDisposable ToConsole() => AddSink(static e => Console.WriteLine(e.ToString()));
 
-    /// <summary>Appends every line to a file; a file that cannot be opened is skipped with a console note.</summary>
+    /// <summary>
+    /// Writes every line to the game's log file at <paramref name="path"/>. The copy of the game that holds the log's
+    /// lock first keeps the previous run's log as "&lt;path&gt;.1" and starts the file afresh; a second copy running at
+    /// the same time writes its own file, "&lt;name&gt;-&lt;process id&gt;&lt;extension&gt;", so no copy ever truncates or
+    /// interleaves another's log. A file that cannot be opened is skipped with a terminal note.
+    /// </summary>
     public static IDisposable ToFile(string path)
     {
+        FileStream? lockFile = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            var sink = AddSink(e => writer.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + e));
-            return new CompositeDisposable(sink, writer);
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            lockFile = TryLock(path + ".lock");
+            string file = lockFile != null ? path : OwnFile(path);
+            if (lockFile != null && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            var writer = new StreamWriter(file, append: lockFile == null) { AutoFlush = true };
+            string tag = "[" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] ";
+            var sink = AddSink(e => writer.WriteLine(Clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + e));
+            return lockFile != null ? new CompositeDisposable(sink, writer, lockFile) : new CompositeDisposable(sink, writer);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            lockFile?.Dispose();
             Console.Error.WriteLine("skidline: cannot write the log file " + path + ": " + ex.Message);
             return new CompositeDisposable();
+        }
+    }
+
+    /// <summary>The per-process log file a second running copy writes.</summary>
+    public static string OwnFile(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "-" +
+                     Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
+    // An exclusive lock held for the life of the process (an advisory lock on Unix, which ends with the process).
+    private static FileStream? TryLock(string lockPath)
+    {
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class HeadlessGame : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "skidline-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.db");
+        Notices.Clear();
         PlayerPrefs.Open(PrefsPath);
         // The engine reset of the new host then starts the game's static state over as well.
         GameStatics.Register();

@@ -41,6 +41,7 @@ public static class LevelBuilder
 
         // A level started on its own (from the command line) has not been through the boot scene.
         PlayerControls.Register();
+        NoticeBanner.Ensure();
         var inputObject = new GameObject("InputManager");
         InputManager input = inputObject.AddComponent<InputManager>();
 
