@@ -130,7 +130,10 @@ public static partial class Input
         {
             if (a.PadAxis is { } ax) analog += PadAxes[a.Gamepad, (int)ax];
             if (a.PadAxisNegative is { } axn) analog -= PadAxes[a.Gamepad, (int)axn];
-            if (MathF.Abs(analog) < a.DeadZone) analog = 0f;
+            // Inside the dead zone the stick rests; beyond it the travel left is stretched back over 0..1, so a
+            // stick just past the zone steers a little instead of jumping to the zone's edge value.
+            float magnitude = MathF.Abs(analog);
+            analog = magnitude <= a.DeadZone ? 0f : MathF.Sign(analog) * MathF.Min(1f, (magnitude - a.DeadZone) / (1f - a.DeadZone));
         }
         float digital = (pos ? 1f : 0f) - (neg ? 1f : 0f);
         a.WasDown = a.Down;
