@@ -37,6 +37,9 @@ public partial class DriftManager
         OnUpdateCountdownText?.Invoke("");
     }
 
+    /// <summary>The frame in which the first-race card was closed, so the key that closed it does nothing else.</summary>
+    public int ControlsCardClosedFrame = -1;
+
     /// <summary>The first-race controls card is up (single-player only: an online race never waits for one player).</summary>
     public bool IsControlsCardShowing => !_isNetworkMode && TutorialObject.IsAlive() && TutorialObject!.activeInHierarchy;
 
