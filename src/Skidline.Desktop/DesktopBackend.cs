@@ -113,10 +113,11 @@ public sealed partial class DesktopBackend : IBackend
     {
         // Events were pumped at the end of the previous frame's drawing; this reads the state they left.
         _shouldClose = Raylib.WindowShouldClose();
-        HandleWindowKeys();
         UpdateScreenSize();
         Application.isFocused = Raylib.IsWindowFocused();
         InputPoller.Poll();
+        HandleWindowKeys();
+        UpdateScreenSize();
         ApplyTargetFrameRate();
     }
 

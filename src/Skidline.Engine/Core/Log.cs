@@ -1,6 +1,7 @@
 namespace Skidline.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; Debug lines are for tests and captures only, never the terminal or the log file.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message)
@@ -22,6 +23,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A developer's trace line: captured (tests read it) but kept out of the terminal and the log file.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Write(LogLevel level, string message)
     {
@@ -43,7 +46,10 @@ public static class Log
     public static LogCapture Capture() => new();
 
     /// <summary>Prints every line to standard output.</summary>
-    public static IDisposable ToConsole() => AddSink(static e => Console.WriteLine(e.ToString()));
+    public static IDisposable ToConsole() => AddSink(static e =>
+    {
+        if (e.Level != LogLevel.Debug) Console.WriteLine(e.ToString());
+    });
 
     /// <summary>
     /// Writes every line to the game's log file at <paramref name="path"/>. The copy of the game that holds the log's
@@ -63,7 +69,11 @@ public static class Log
             if (lockFile != null && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             var writer = new StreamWriter(file, append: lockFile == null) { AutoFlush = true };
             string tag = "[" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] ";
-            var sink = AddSink(e => writer.WriteLine(Clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + e));
+            var sink = AddSink(e =>
+            {
+                if (e.Level != LogLevel.Debug)
+                    writer.WriteLine(Clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + e);
+            });
             return lockFile != null ? new CompositeDisposable(sink, writer, lockFile) : new CompositeDisposable(sink, writer);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

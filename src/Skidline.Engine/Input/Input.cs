@@ -60,6 +60,16 @@ public static partial class Input
         }
     }
 
+    /// <summary>A key or mouse button went down this frame.</summary>
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 0; i < KeysNow.Length; i++) if (KeysNow[i] && !KeysPrev[i]) return true;
+            return (MouseNow[0] && !MousePrev[0]) || (MouseNow[1] && !MousePrev[1]);
+        }
+    }
+
     public static bool GetKey(KeyCode key) => KeysNow[(int)key];
     public static bool GetKeyDown(KeyCode key) => KeysNow[(int)key] && !KeysPrev[(int)key];
     public static bool GetKeyUp(KeyCode key) => !KeysNow[(int)key] && KeysPrev[(int)key];

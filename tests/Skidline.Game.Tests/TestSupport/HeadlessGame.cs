@@ -60,7 +60,7 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>The warning and error lines recorded so far.</summary>
     public IEnumerable<string> Problems() =>
-        Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
+        Log.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).Select(e => e.Message);
 
     public void Dispose()
     {

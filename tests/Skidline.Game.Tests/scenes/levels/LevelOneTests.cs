@@ -82,6 +82,7 @@ public sealed class LevelOneTests : IDisposable
     [Fact]
     public void The_on_screen_gas_pad_drives_the_players_car_once_the_race_is_on()
     {
+        Skidline.Engine.Prefs.PlayerPrefs.SetInt("FirstTime", 1);
         DriftManager race = Boot(1);
         Assert.True(_game.StepUntil(() => race.IsPlaying, 400));
         BaseController you = race.Players[0];
