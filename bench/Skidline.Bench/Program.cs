@@ -11,6 +11,7 @@ internal static class Program
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
+        ("menus", MenuSceneBench.Run),
     ];
 
     /// <summary>Benchmarks that launch the real executable; they take their own arguments after the name.</summary>
@@ -24,6 +25,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Robustness runs, never part of "all": they take minutes and print their own totals.
+        if (args.Length > 0 && args[0] == "level-fuzz") return LevelFuzz.Run(args);
+        if (args.Length > 0 && args[0] == "level-fuzz-child") return LevelFuzz.Child(args);
         if (args.Length > 0)
             foreach ((string name, Func<string[], int> run) in ProcessBenchmarks)
                 if (args[0] == name) return run(args[1..]);

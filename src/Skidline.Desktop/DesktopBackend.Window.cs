@@ -11,7 +11,8 @@ public sealed partial class DesktopBackend
     private static void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        // From the poll's press queue, so a tap shorter than a frame still counts.
+        bool toggle = InputPoller.FullscreenKeyPressed || (alt && InputPoller.EnterPressed);
         if (toggle || Screen.fullScreen != _fullscreen) ToggleFullscreen();
     }
 

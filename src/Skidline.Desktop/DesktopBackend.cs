@@ -91,6 +91,10 @@ public sealed partial class DesktopBackend : IBackend
         if (options.Fullscreen) ToggleFullscreen();
         UiRenderer.Init();
         AudioOutput.Init();
+        Application.UrlOpener = SystemBrowser.Open;
+        WindowSettings.Control = new DesktopWindowControl();
+        // The window library has no call that keeps the screen awake, so Screen.sleepTimeout is only remembered:
+        // a desktop's own idle rules apply (and a running game usually counts as activity through the pad or keys).
         backend = new DesktopBackend(renderer, options);
         backend.UpdateScreenSize();
         error = "";
@@ -109,10 +113,11 @@ public sealed partial class DesktopBackend : IBackend
     {
         // Events were pumped at the end of the previous frame's drawing; this reads the state they left.
         _shouldClose = Raylib.WindowShouldClose();
-        HandleWindowKeys();
         UpdateScreenSize();
         Application.isFocused = Raylib.IsWindowFocused();
         InputPoller.Poll();
+        HandleWindowKeys();
+        UpdateScreenSize();
         ApplyTargetFrameRate();
     }
 
@@ -142,6 +147,8 @@ public sealed partial class DesktopBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (Application.UrlOpener == SystemBrowser.Open) Application.UrlOpener = null;
+        WindowSettings.Control = null;
         UiRenderer.Shutdown();
         AudioOutput.Shutdown();
         _renderer.Unload();

@@ -11,6 +11,19 @@ internal static class InputKeyMap
     /// <summary>Indexed by KeyCode; KeyboardKey.Null where the game key has no physical key.</summary>
     internal static readonly KeyboardKey[] Keys = BuildKeys();
 
+    private static readonly Dictionary<int, KeyCode> ByWindowKey = BuildReverse();
+
+    /// <summary>The game's key for a window-system key code; None for keys the game does not read.</summary>
+    internal static KeyCode GameKey(int windowKey) => ByWindowKey.TryGetValue(windowKey, out KeyCode key) ? key : KeyCode.None;
+
+    private static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var map = new Dictionary<int, KeyCode>();
+        for (int i = 1; i < Keys.Length; i++)
+            if (Keys[i] != KeyboardKey.Null) map[(int)Keys[i]] = (KeyCode)i;
+        return map;
+    }
+
     /// <summary>Indexed by the game's GamepadButton.</summary>
     internal static readonly RayButton[] PadButtons = BuildPadButtons();
 

@@ -11,11 +11,27 @@ internal static class InputPoller
 {
     private const int Pads = 4;
 
+    /// <summary>F11 went down since the last poll (however briefly).</summary>
+    internal static bool FullscreenKeyPressed { get; private set; }
+
+    /// <summary>Enter went down since the last poll (however briefly).</summary>
+    internal static bool EnterPressed { get; private set; }
+
     internal static void Poll()
     {
         KeyboardKey[] keys = InputKeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
             Input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && Raylib.IsKeyDown(keys[i]));
+        // A key pressed and released again since the last frame is no longer down, but the window's press queue
+        // still holds it: report it as a tap so the frame counts it once.
+        FullscreenKeyPressed = false;
+        EnterPressed = false;
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F11) FullscreenKeyPressed = true;
+            if (k == (int)KeyboardKey.Enter) EnterPressed = true;
+            if (InputKeyMap.GameKey(k) is var key and not KeyCode.None) Input.TapKey(key);
+        }
 
         Input.SetPointer(Raylib.GetMousePosition());
         Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));

@@ -2,6 +2,7 @@ using Skidline.Game.Ads;
 using Skidline.Game.Audio;
 using Skidline.Game.Progress;
 using Skidline.Game.Race;
+using Skidline.Game.Scenes;
 using Skidline.Game.Shop;
 using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
@@ -26,6 +27,7 @@ public static class GameStatics
         DriftManager.instance = null;
         SoundManager.instance = null;
         PauseScript.instance = null;
+        Skidline.Game.UI.NoticeBanner.instance = null;
         ObjectPoolers.instance = null;
         ChangeTheBody.instance = null;
         SolidController.instance = null;
@@ -41,6 +43,8 @@ public static class GameStatics
         SorrelAdsManager.ResetStatics();
         Ulx_CheckInternetConnection.ResetStatics();
         Ulx_Properties.ResetStatics();
+        MainMenuManager.instance = null;
+        PuzzleMatchManager.ResetStatics();
 
         // Hooks the ads, online and map parts plug in; each installs its own again when it starts.
         DriftManager.FindNetworkLobby = null;
@@ -55,6 +59,7 @@ public static class GameStatics
         CountTexts.ResetStatics();
         PlayerInputNames.ResetStatics();
         CarBodies.ResetStatics();
+        MapArt.ResetStatics();
 
         GameRandom.Restart();
     }

@@ -48,6 +48,11 @@ internal sealed class CommandLine
                     break;
                 case "--prefs":
                     if (!TakeValue(args, ref i, arg, out string? prefs, out error)) return null;
+                    if (string.IsNullOrWhiteSpace(prefs))
+                    {
+                        error = "--prefs needs a file path, not an empty one";
+                        return null;
+                    }
                     cl.PrefsPath = prefs;
                     break;
                 case "--screenshot":
@@ -58,7 +63,7 @@ internal sealed class CommandLine
                     if (!TakeValue(args, ref i, arg, out string? frames, out error)) return null;
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                     {
-                        error = "--frames needs a whole number above 0, not '" + frames + "'";
+                        error = "--frames needs a whole number above 0, not " + Quote(frames);
                         return null;
                     }
                     cl.Frames = n;
@@ -67,13 +72,13 @@ internal sealed class CommandLine
                     if (!TakeValue(args, ref i, arg, out string? ft, out error)) return null;
                     if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !(s > 0f) || s > 1f)
                     {
-                        error = "--frame-time needs seconds between 0 and 1, not '" + ft + "'";
+                        error = "--frame-time needs seconds between 0 and 1, not " + Quote(ft);
                         return null;
                     }
                     cl.FrameTime = s;
                     break;
                 default:
-                    error = "unknown option '" + arg + "'";
+                    error = "unknown option " + Quote(arg);
                     return null;
             }
         }
@@ -88,6 +93,33 @@ internal sealed class CommandLine
             return null;
         }
         return cl;
+    }
+
+    /// <summary>Longest part of a raw argument an error line repeats.</summary>
+    public const int MaxShown = 80;
+
+    /// <summary>
+    /// A raw argument as an error line may show it: in quotes, control characters escaped, cut after about 80
+    /// characters, so a one-line error stays one short line whatever was typed.
+    /// </summary>
+    public static string Quote(string? raw)
+    {
+        raw ??= "";
+        var sb = new System.Text.StringBuilder("'", Math.Min(raw.Length, MaxShown) + 8);
+        int shown = 0;
+        foreach (char c in raw)
+        {
+            if (shown >= MaxShown)
+            {
+                sb.Append("...");
+                break;
+            }
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\u2028' || c == '\u2029')
+                sb.Append("\\x").Append(((int)c).ToString("x2", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+            shown++;
+        }
+        return sb.Append('\'').ToString();
     }
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, out string? error)

@@ -27,24 +27,67 @@ internal static class Program
         }
 
         using IDisposable? console = cl.LogToConsole ? Log.ToConsole() : null;
-        using IDisposable logFile = Log.ToFile(Path.Combine(Application.persistentDataPath, "skidline.log"));
+        // A look at the saved progress leaves the running game's log alone.
+        using IDisposable? logFile = cl.DumpPrefs ? null : Log.ToFile(Path.Combine(Application.persistentDataPath, "skidline.log"));
+        // Every notice for the player (a store problem, a level that faulted) is also one line on the terminal.
+        Notices.Posted += static line => Console.Error.WriteLine("skidline: " + line);
 
         // The level check writes the level it races; it must not touch the player's saved progress.
         string prefsPath = cl.PrefsPath ?? (cl.ValidateLevels ? ValidationPrefsPath() : PlayerPrefs.DefaultPath());
+        if (cl.PrefsPath != null && PrefsPathProblem(cl.PrefsPath) is { } problem)
+        {
+            Console.Error.WriteLine("skidline: --prefs " + CommandLine.Quote(cl.PrefsPath) + " " + problem);
+            return 2;
+        }
         PlayerPrefs.Open(prefsPath);
+        int code = 1;
         try
         {
-            if (cl.DumpPrefs) return DumpPrefs();
-            SceneManager.SetBuildList(BuildList.Create());
-            if (cl.ValidateLevels) return CareerValidationRun.Run();
-            GameOptions.Autodrive = cl.Autodrive;
-            return Play(cl);
+            if (cl.DumpPrefs) code = DumpPrefs();
+            else
+            {
+                SceneManager.SetBuildList(BuildList.Create());
+                if (cl.ValidateLevels) code = CareerValidationRun.Run();
+                else
+                {
+                    GameOptions.Autodrive = cl.Autodrive;
+                    code = Play(cl);
+                }
+            }
         }
         finally
         {
-            PlayerPrefs.Close();
+            if (!PlayerPrefs.Close())
+            {
+                Console.Error.WriteLine("skidline: some progress could not be saved to " + CommandLine.Quote(prefsPath));
+                if (code == 0) code = UnsavedExitCode;
+            }
             if (cl.ValidateLevels && cl.PrefsPath == null) File.Delete(prefsPath);
         }
+        return code;
+    }
+
+    /// <summary>Exit code of a run that ended normally but could not save all it set.</summary>
+    private const int UnsavedExitCode = 3;
+
+    /// <summary>Why a --prefs path cannot be used, or null: never a folder, and never a file that is not a store of ours.</summary>
+    private static string? PrefsPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "is not a usable file path";
+        }
+        if (path.EndsWith('/') || Directory.Exists(full)) return "is a folder, not a file";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null && File.Exists(folder)) return "lies in a folder that is a file";
+        if (File.Exists(full) && !PlayerPrefs.LooksLikeStore(full))
+            return "is not a Skidline progress file; it is left as it is";
+        return null;
     }
 
     private static string ValidationPrefsPath()
@@ -73,7 +116,7 @@ internal static class Program
                 : SceneManager.GetBuildIndexByName(cl.Scene);
             if (sceneIndex < 0 || sceneIndex >= SceneManager.sceneCountInBuildSettings)
             {
-                Console.Error.WriteLine("skidline: no scene '" + cl.Scene + "' in the build list");
+                Console.Error.WriteLine("skidline: no scene " + CommandLine.Quote(cl.Scene) + " in the build list");
                 return 2;
             }
         }
@@ -100,7 +143,8 @@ internal static class Program
             backend = desktop!;
         }
 
-        using var host = new GameHost(backend, cl.FrameTime);
+        // Nothing a level holds may end the process: a fault in a level sends the player back to the level map.
+        using var host = new GameHost(backend, cl.FrameTime) { FaultScene = LevelLoader.FallbackScene };
         if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
         host.Boot(sceneIndex);
         host.Run(cl.Frames ?? int.MaxValue);

@@ -37,8 +37,11 @@ public sealed class GameStaticsTests
         {
             GameOptions.Autodrive = true;
             SceneManager.SetBuildList(BuildList.Create());
-            // Boot starts the lives timer and goes on to level 1, whose race fills the singletons and caches.
+            // Boot starts the lives timer and the map's progress and opens the menu; level 1's race then fills the
+            // singletons and caches.
             game.Host.Boot(0);
+            Assert.True(game.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 5));
+            SceneManager.LoadScene(1);
             Assert.True(game.StepUntil(() => DriftManager.instance.IsAlive() && DriftManager.instance!.IsPlaying, 600));
             game.Step(60);
             DriftManager.FindNetworkLobby = () => null;

@@ -28,10 +28,10 @@ internal static unsafe class AudioOutput
     public static void Init()
     {
         if (_open) return;
-        Raylib.InitAudioDevice();
+        SoundLibraryQuiet.While(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Warning("audio: no playback device, the game runs silent");
+            Log.Warning("audio: no sound device found, the game runs silent");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

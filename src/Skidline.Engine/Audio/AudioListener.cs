@@ -5,6 +5,7 @@ public sealed class AudioListener : Component
 {
     private static float _volume = 1f;
     private static bool _pause;
+    private static float _musicVolume = 1f, _effectsVolume = 1f;
     private static readonly List<AudioListener> Enabled = new(2);
 
     /// <summary>Master volume of everything heard, 0 to 1.</summary>
@@ -29,6 +30,18 @@ public sealed class AudioListener : Component
         }
     }
 
+    /// <summary>Volume of one channel, 0 to 1, applied on top of the master volume.</summary>
+    public static float GetChannelVolume(AudioChannel channel) => channel == AudioChannel.Music ? _musicVolume : _effectsVolume;
+
+    /// <summary>Sets the volume of one channel, 0 to 1 (out-of-range and NaN values are clamped).</summary>
+    public static void SetChannelVolume(AudioChannel channel, float value)
+    {
+        AudioSystem.EnsureRegistered();
+        float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        if (channel == AudioChannel.Music) _musicVolume = v;
+        else _effectsVolume = v;
+    }
+
     /// <summary>Whether anything can be heard at all right now.</summary>
     internal static bool Hears => Enabled.Count > 0 && !_pause && _volume > 0f;
 
@@ -47,6 +60,7 @@ public sealed class AudioListener : Component
     internal static void ResetStatics()
     {
         _volume = 1f;
+        _musicVolume = _effectsVolume = 1f;
         _pause = false;
         Enabled.Clear();
     }

@@ -72,7 +72,7 @@ internal static class AudioMixer
                 s._mixPosition = s._position;
                 continue;
             }
-            float gain = s.mute ? 0f : s.volume * master * s.DistanceGain(ears);
+            float gain = s.mute ? 0f : s.volume * master * AudioListener.GetChannelVolume(s.channel) * s.DistanceGain(ears);
             MixVoice(output, clip, ref s._mixPosition, (double)s.pitch * clip.frequency / outputRate, gain, s.loop);
         }
         for (int i = 0; i < oneShots.Length; i++)
@@ -85,7 +85,7 @@ internal static class AudioMixer
                 v.MixPosition = v.Position;
                 continue;
             }
-            float gain = s.mute ? 0f : s.volume * v.VolumeScale * master * s.DistanceGain(ears);
+            float gain = s.mute ? 0f : s.volume * v.VolumeScale * master * AudioListener.GetChannelVolume(s.channel) * s.DistanceGain(ears);
             MixVoice(output, v.Clip!, ref v.MixPosition, (double)s.pitch * v.Clip!.frequency / outputRate, gain, false);
         }
         Clamp(output);

@@ -48,6 +48,9 @@ public sealed class AudioSource : Component
 
     public bool loop { get; set; }
 
+    /// <summary>The channel volume this source answers to (music or effects).</summary>
+    public AudioChannel channel { get; set; } = AudioChannel.Effects;
+
     /// <summary>0 plays the same everywhere (2D); 1 fades fully with distance from the listener; between mixes the two.</summary>
     public float spatialBlend
     {

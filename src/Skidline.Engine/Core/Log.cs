@@ -1,6 +1,7 @@
 namespace Skidline.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters; Debug lines are for tests and captures only, never the terminal or the log file.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message)
@@ -22,6 +23,8 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A developer's trace line: captured (tests read it) but kept out of the terminal and the log file.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Write(LogLevel level, string message)
     {
@@ -43,22 +46,59 @@ public static class Log
     public static LogCapture Capture() => new();
 
     /// <summary>Prints every line to standard output.</summary>
-    public static IDisposable ToConsole() => AddSink(static e => Console.WriteLine(e.ToString()));
+    public static IDisposable ToConsole() => AddSink(static e =>
+    {
+        if (e.Level != LogLevel.Debug) Console.WriteLine(e.ToString());
+    });
 
-    /// <summary>Appends every line to a file; a file that cannot be opened is skipped with a console note.</summary>
+    /// <summary>
+    /// Writes every line to the game's log file at <paramref name="path"/>. The copy of the game that holds the log's
+    /// lock first keeps the previous run's log as "&lt;path&gt;.1" and starts the file afresh; a second copy running at
+    /// the same time writes its own file, "&lt;name&gt;-&lt;process id&gt;&lt;extension&gt;", so no copy ever truncates or
+    /// interleaves another's log. A file that cannot be opened is skipped with a terminal note.
+    /// </summary>
     public static IDisposable ToFile(string path)
     {
+        FileStream? lockFile = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var writer = new StreamWriter(path, append: false) { AutoFlush = true };
-            var sink = AddSink(e => writer.WriteLine(DateTime.UtcNow.ToString("HH:mm:ss.fff") + " " + e));
-            return new CompositeDisposable(sink, writer);
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            lockFile = TryLock(path + ".lock");
+            string file = lockFile != null ? path : OwnFile(path);
+            if (lockFile != null && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            var writer = new StreamWriter(file, append: lockFile == null) { AutoFlush = true };
+            string tag = "[" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] ";
+            var sink = AddSink(e =>
+            {
+                if (e.Level != LogLevel.Debug)
+                    writer.WriteLine(Clock.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + tag + e);
+            });
+            return lockFile != null ? new CompositeDisposable(sink, writer, lockFile) : new CompositeDisposable(sink, writer);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            lockFile?.Dispose();
             Console.Error.WriteLine("skidline: cannot write the log file " + path + ": " + ex.Message);
             return new CompositeDisposable();
+        }
+    }
+
+    /// <summary>The per-process log file a second running copy writes.</summary>
+    public static string OwnFile(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + "-" +
+                     Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + Path.GetExtension(path));
+
+    // An exclusive lock held for the life of the process (an advisory lock on Unix, which ends with the process).
+    private static FileStream? TryLock(string lockPath)
+    {
+        try
+        {
+            return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

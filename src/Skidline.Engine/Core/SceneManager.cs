@@ -56,6 +56,9 @@ public static class SceneManager
         _pendingIndex = buildIndex;
     }
 
+    /// <summary>Told the name of a scene whose build threw (the host then leaves the half-built scene).</summary>
+    internal static Action<string>? BuildFailed;
+
     /// <summary>Carries out a pending load (the host calls this at the scene-change point of the frame).</summary>
     internal static void ApplyPendingLoad()
     {
@@ -79,6 +82,7 @@ public static class SceneManager
         catch (Exception ex)
         {
             Log.Error("Building scene '" + entry.Name + "' failed: " + ex.GetType().Name + ": " + ex.Message + Environment.NewLine + ex.StackTrace);
+            BuildFailed?.Invoke(entry.Name);
         }
         finally
         {

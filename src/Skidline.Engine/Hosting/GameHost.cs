@@ -10,6 +10,15 @@ public sealed class GameHost : IDisposable
     private float _accumulator;
     private bool _paused;
 
+    /// <summary>
+    /// Scene the game goes back to when a physics step or a scene build throws; null lets the exception through
+    /// (tests want to see it). The executable sets it, so nothing a level holds can end the process.
+    /// </summary>
+    public string? FaultScene { get; set; }
+
+    /// <summary>How many faults were contained so far.</summary>
+    public int FaultsContained { get; private set; }
+
     /// <summary>Called at the start of every frame after the backend's input, with the frame number; tests script input here.</summary>
     public Action<int>? BeforeFrame { get; set; }
 
@@ -25,6 +34,8 @@ public sealed class GameHost : IDisposable
         _backend = backend;
         _fixedFrameTime = fixedFrameTime;
         ResetEngine();
+        // The build already logged its exception; what is left is to leave the half-built scene.
+        SceneManager.BuildFailed = _ => { if (FaultScene != null) Contain("building", null); };
         Application.isPlaying = true;
         Application.isHeadless = backend.IsHeadless;
     }
@@ -40,7 +51,17 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Builds a scene of the build list at once, before the first frame.</summary>
-    public void Boot(int sceneIndex) => SceneManager.LoadNow(sceneIndex);
+    public void Boot(int sceneIndex)
+    {
+        try
+        {
+            SceneManager.LoadNow(sceneIndex);
+        }
+        catch (Exception ex) when (FaultScene != null && !IsFatal(ex))
+        {
+            Contain("building", ex);
+        }
+    }
 
     public bool ShouldStop => _backend.ShouldClose || Application.quitRequested;
 
@@ -55,15 +76,31 @@ public sealed class GameHost : IDisposable
         Time.BeginFrame(elapsed);
         Input.Input.Update(Time.unscaledDeltaTime);
 
+        Notices.Tick(Time.unscaledDeltaTime);
+
         World.RunStarts();
-        RunPhysics();
+        try
+        {
+            RunPhysics();
+        }
+        catch (Exception ex) when (FaultScene != null && !IsFatal(ex))
+        {
+            Contain("a physics step of", ex);
+        }
         World.RunUpdate();
         Coroutines.ResumeFrame();
         Invoker.Tick();
         World.TickDelayedDestroys();
         World.RunLateUpdate();
         World.RunSubsystemsLate();
-        SceneManager.ApplyPendingLoad();
+        try
+        {
+            SceneManager.ApplyPendingLoad();
+        }
+        catch (Exception ex) when (FaultScene != null && !IsFatal(ex))
+        {
+            Contain("building", ex);
+        }
         Coroutines.ResumeEndOfFrame();
         World.ProcessDestroys();
         _backend.Render();
@@ -95,6 +132,29 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    // The scene that failed is logged by name with the whole exception; the player gets a notice and the fault scene.
+    // A fault while building the fault scene itself ends the run instead of looping.
+    private void Contain(string doing, Exception? ex)
+    {
+        FaultsContained++;
+        _accumulator = 0f;
+        string scene = SceneManager.GetActiveScene().name;
+        if (ex != null) Log.Error("Fault in " + doing + " scene '" + scene + "': " + ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace);
+        if (scene == FaultScene || FaultsContained > MaxFaults)
+        {
+            Notices.Post("The game hit a fault it cannot recover from and stops; see the log.");
+            Application.Quit();
+            return;
+        }
+        Notices.Post("The level '" + scene + "' hit a fault and was stopped; back to " + FaultScene + ".");
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(FaultScene!);
+    }
+
+    private const int MaxFaults = 100;
+
+    private static bool IsFatal(Exception ex) => ex is OutOfMemoryException or StackOverflowException or AccessViolationException;
+
     /// <summary>Runs frames until the count is reached or the game asks to stop.</summary>
     public void Run(int maxFrames = int.MaxValue)
     {
@@ -114,6 +174,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        SceneManager.BuildFailed = null;
         Application.isPlaying = false;
         _backend.Dispose();
     }

@@ -4,12 +4,30 @@ public static partial class Input
 {
     // The backend (or a test script) reports device state between frames; Update turns it into this frame's values.
 
+    // A press that is released again before the next frame starts would leave no trace in the held state; the
+    // tapped flags keep it, so that frame sees the key down once and the frame after sees it up.
+
     /// <summary>Reports a key as held or released.</summary>
-    public static void SetKey(KeyCode key, bool held) => KeysHeld[(int)key] = held;
+    public static void SetKey(KeyCode key, bool held)
+    {
+        if (held && !KeysHeld[(int)key]) KeysTapped[(int)key] = true;
+        KeysHeld[(int)key] = held;
+    }
+
+    /// <summary>Reports a key that went down (and perhaps up again) since the last frame, for backends that queue presses.</summary>
+    public static void TapKey(KeyCode key) => KeysTapped[(int)key] = true;
 
     public static void SetMouseButton(int button, bool held)
     {
-        if (button is >= 0 and < 3) MouseHeld[button] = held;
+        if (button is < 0 or >= 3) return;
+        if (held && !MouseHeld[button]) MouseTapped[button] = true;
+        MouseHeld[button] = held;
+    }
+
+    /// <summary>Reports a mouse button that went down (and perhaps up again) since the last frame.</summary>
+    public static void TapMouseButton(int button)
+    {
+        if (button is >= 0 and < 3) MouseTapped[button] = true;
     }
 
     public static void SetPointer(Vector2 windowPixels) => pointerPosition = windowPixels;
@@ -28,10 +46,15 @@ public static partial class Input
 
     public static void SetGamepadButton(int pad, GamepadButton button, bool held)
     {
-        if (pad is >= 0 and < Pads) PadNext[pad, (int)button] = held;
+        if (pad is < 0 or >= Pads) return;
+        if (held && !PadNext[pad, (int)button]) PadTapped[pad, (int)button] = true;
+        PadNext[pad, (int)button] = held;
     }
 
     private static readonly bool[,] PadNext = new bool[Pads, (int)GamepadButton.Count];
+    private static readonly bool[] KeysTapped = new bool[(int)KeyCode.Count];
+    private static readonly bool[] MouseTapped = new bool[3];
+    private static readonly bool[,] PadTapped = new bool[Pads, (int)GamepadButton.Count];
 
     /// <summary>Releases every key, button and stick (focus lost, or a test starting over).</summary>
     public static void ReleaseAll()
@@ -40,6 +63,9 @@ public static partial class Input
         Array.Clear(MouseHeld);
         Array.Clear(PadNext);
         Array.Clear(PadAxes);
+        Array.Clear(KeysTapped);
+        Array.Clear(MouseTapped);
+        Array.Clear(PadTapped);
     }
 
     internal static void Reset()
@@ -67,17 +93,32 @@ public static partial class Input
     internal static void Update(float unscaledDeltaTime)
     {
         Array.Copy(KeysNow, KeysPrev, KeysNow.Length);
-        Array.Copy(KeysHeld, KeysNow, KeysNow.Length);
+        Latch(KeysHeld, KeysTapped, KeysNow);
         Array.Copy(MouseNow, MousePrev, MouseNow.Length);
-        Array.Copy(MouseHeld, MouseNow, MouseNow.Length);
+        Latch(MouseHeld, MouseTapped, MouseNow);
         Array.Copy(PadNow, PadPrev, PadNow.Length);
-        Array.Copy(PadNext, PadNow, PadNow.Length);
+        for (int pad = 0; pad < Pads; pad++)
+            for (int b = 0; b < (int)GamepadButton.Count; b++)
+            {
+                PadNow[pad, b] = PadNext[pad, b] || PadTapped[pad, b];
+                PadTapped[pad, b] = false;
+            }
         mouseScrollDelta = _pendingScroll;
         _pendingScroll = 0f;
         Array.Copy(PendingTyped, TypedBuffer, _pendingTypedCount);
         _typedCount = _pendingTypedCount;
         _pendingTypedCount = 0;
         foreach (InputAxis axis in Axes.Values) Move(axis, unscaledDeltaTime);
+    }
+
+    /// <summary>This frame's state: held now, or pressed and already released since the last frame.</summary>
+    private static void Latch(bool[] held, bool[] tapped, bool[] now)
+    {
+        for (int i = 0; i < now.Length; i++)
+        {
+            now[i] = held[i] || tapped[i];
+            tapped[i] = false;
+        }
     }
 
     private static void Move(InputAxis a, float dt)
@@ -89,7 +130,10 @@ public static partial class Input
         {
             if (a.PadAxis is { } ax) analog += PadAxes[a.Gamepad, (int)ax];
             if (a.PadAxisNegative is { } axn) analog -= PadAxes[a.Gamepad, (int)axn];
-            if (MathF.Abs(analog) < a.DeadZone) analog = 0f;
+            // Inside the dead zone the stick rests; beyond it the travel left is stretched back over 0..1, so a
+            // stick just past the zone steers a little instead of jumping to the zone's edge value.
+            float magnitude = MathF.Abs(analog);
+            analog = magnitude <= a.DeadZone ? 0f : MathF.Sign(analog) * MathF.Min(1f, (magnitude - a.DeadZone) / (1f - a.DeadZone));
         }
         float digital = (pos ? 1f : 0f) - (neg ? 1f : 0f);
         a.WasDown = a.Down;

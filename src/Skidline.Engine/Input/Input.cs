@@ -23,10 +23,17 @@ public static partial class Input
     static Input() => SetBindings(InputBindings.Navigation());
 
     /// <summary>Replaces the table of named axes and buttons.</summary>
+    /// <remarks>A button already held when the table is replaced counts as held, not as pressed again: a scene that
+    /// sets the table while it loads must not see the key that opened it as a fresh press.</remarks>
     public static void SetBindings(IEnumerable<InputAxis> axes)
     {
         Axes.Clear();
-        foreach (InputAxis a in axes) Axes[a.Name] = a;
+        foreach (InputAxis a in axes)
+        {
+            bool held = AnyKey(a.Positive) || AnyKey(a.Negative) || AnyPad(a.Gamepad, a.PadPositive) || AnyPad(a.Gamepad, a.PadNegative);
+            a.Down = a.WasDown = held;
+            Axes[a.Name] = a;
+        }
     }
 
     public static IEnumerable<string> AxisNames => Axes.Keys;
@@ -50,6 +57,16 @@ public static partial class Input
         {
             for (int i = 0; i < KeysNow.Length; i++) if (KeysNow[i]) return true;
             return MouseNow[0] || MouseNow[1];
+        }
+    }
+
+    /// <summary>A key or mouse button went down this frame.</summary>
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 0; i < KeysNow.Length; i++) if (KeysNow[i] && !KeysPrev[i]) return true;
+            return (MouseNow[0] && !MousePrev[0]) || (MouseNow[1] && !MousePrev[1]);
         }
     }
 

@@ -3,17 +3,24 @@ using System.Globalization;
 namespace Skidline.Engine.Prefs;
 
 /// <summary>
-/// The game's durable named integers and strings. Every set has reached the disk when it returns.
+/// The game's durable named integers and strings. Every set has reached the disk when it returns; sets made inside
+/// a <see cref="BeginBatch"/> reach it together when the batch ends. When the disk refuses a write (a read-only
+/// folder, a full disk), the value is kept in memory, the player is told once, and every later set and the close
+/// try again to write all that is waiting.
 /// Before the host calls <see cref="Open"/>, values live in memory only (a warning is logged once).
 /// </summary>
-public static class PlayerPrefs
+public static partial class PlayerPrefs
 {
     private static readonly object Gate = new();
     // Mirrors the database, so gets read no disk and allocate nothing.
     private static readonly Dictionary<string, PrefValue> Values = new(StringComparer.Ordinal);
+    // Values set but not yet on the disk: those of an open batch, or those the disk refused.
+    private static readonly Dictionary<string, PrefValue> Unsaved = new(StringComparer.Ordinal);
     private static PrefsDatabase? _database;
+    private static string? _path;
     private static bool _opened;
     private static bool _warnedNotOpened;
+    private static int _batchDepth;
 
     /// <summary>The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public static int GetInt(string key, int defaultValue)
@@ -41,23 +48,32 @@ public static class PlayerPrefs
     /// <summary>Stores an integer under <paramref name="key"/>, replacing whatever the key held.</summary>
     public static void SetInt(string key, int value)
     {
-        lock (Gate)
-        {
-            WarnIfNotOpened();
-            Values[key] = PrefValue.FromInt(value);
-            _database?.WriteInt(key, value);
-        }
+        lock (Gate) Set(key, PrefValue.FromInt(value));
     }
 
     /// <summary>Stores a string under <paramref name="key"/>, replacing whatever the key held.</summary>
     public static void SetString(string key, string value)
     {
         value ??= "";
+        lock (Gate) Set(key, PrefValue.FromString(value));
+    }
+
+    /// <summary>
+    /// Starts a batch: the sets until the returned batch is disposed reach the disk in one transaction, all of them
+    /// or none (progress that belongs together). Gets see each set at once. Batches may nest; the outermost commits.
+    /// </summary>
+    public static PrefsBatch BeginBatch()
+    {
+        lock (Gate) _batchDepth++;
+        return new PrefsBatch(true);
+    }
+
+    internal static void EndBatch()
+    {
         lock (Gate)
         {
-            WarnIfNotOpened();
-            Values[key] = PrefValue.FromString(value);
-            _database?.WriteString(key, value);
+            if (_batchDepth == 0) return;
+            if (--_batchDepth == 0) SaveUnsaved();
         }
     }
 
@@ -70,20 +86,55 @@ public static class PlayerPrefs
         {
             CloseLocked();
             _opened = true;
-            _database = PrefsDatabase.Open(path, Values);
+            _path = Path.GetFullPath(path);
+            _database = PrefsDatabase.Open(_path, Values, out string? notice, out _state);
+            if (notice != null) Tell(notice, _state == PrefsState.Writable ? LogLevel.Warning : LogLevel.Error);
+            _cannotSaveTold = _state != PrefsState.Writable;
         }
     }
 
-    /// <summary>Host only: closes the store and forgets every value held in memory.</summary>
-    public static void Close()
+    /// <summary>
+    /// Host only: tries once more to write what the disk refused, closes the store and forgets every value held in
+    /// memory. Returns false when some set never reached the disk (the run should not end with success).
+    /// </summary>
+    public static bool Close()
     {
-        lock (Gate) CloseLocked();
+        lock (Gate)
+        {
+            bool saved = !_opened || SaveUnsaved();
+            if (!saved)
+                Log.Error("prefs: " + Unsaved.Count.ToString(CultureInfo.InvariantCulture) + " values could not be saved to " + _path);
+            CloseLocked();
+            return saved;
+        }
+    }
+
+    /// <summary>Host only: how many set values have not reached the disk yet.</summary>
+    public static int UnsavedCount
+    {
+        get { lock (Gate) return _opened ? Unsaved.Count : 0; }
     }
 
     /// <summary>Host only: full path of the open database file, or null when values live in memory only.</summary>
     public static string? CurrentPath
     {
         get { lock (Gate) return _database?.Path; }
+    }
+
+    /// <summary>Host only: true when the file is empty or starts as an SQLite database does (it may still be damaged).</summary>
+    public static bool LooksLikeStore(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length == 0) return true;
+            Span<byte> header = stackalloc byte[16];
+            return stream.ReadAtLeast(header, 16, throwOnEndOfStream: false) == 16 && header.SequenceEqual("SQLite format 3\0"u8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Host only: $SKIDLINE_PREFS, else $XDG_DATA_HOME/skidline/prefs.db, else ~/.local/share/skidline/prefs.db.</summary>
@@ -136,8 +187,13 @@ public static class PlayerPrefs
     {
         _database?.Dispose();
         _database = null;
+        _path = null;
         Values.Clear();
+        Unsaved.Clear();
         _opened = false;
         _warnedNotOpened = false;
+        _batchDepth = 0;
+        _cannotSaveTold = false;
+        _state = PrefsState.NotCreated;
     }
 }

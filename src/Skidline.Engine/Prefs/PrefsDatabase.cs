@@ -2,7 +2,21 @@ using Microsoft.Data.Sqlite;
 
 namespace Skidline.Engine.Prefs;
 
-/// <summary>The SQLite file behind <see cref="PlayerPrefs"/>: one persistent connection and two prepared upserts.</summary>
+/// <summary>What became of a write to the store.</summary>
+internal enum WriteOutcome
+{
+    /// <summary>On the disk.</summary>
+    Saved,
+    /// <summary>The disk or folder refused it (read-only, full, gone); the file itself is sound.</summary>
+    Refused,
+    /// <summary>SQLite found the file damaged while writing.</summary>
+    Damaged,
+}
+
+/// <summary>
+/// The SQLite file behind <see cref="PlayerPrefs"/>: one persistent connection, two prepared upserts, and a
+/// transaction for entries that must land together. A read-only store loads but never writes.
+/// </summary>
 internal sealed partial class PrefsDatabase : IDisposable
 {
     private const string CreateTable =
@@ -15,38 +29,96 @@ internal sealed partial class PrefsDatabase : IDisposable
         "ON CONFLICT (key) DO UPDATE SET int_value = NULL, string_value = excluded.string_value";
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _setInt;
-    private readonly SqliteParameter _intKey;
-    private readonly SqliteParameter _intValue;
-    private readonly SqliteCommand _setString;
-    private readonly SqliteParameter _stringKey;
-    private readonly SqliteParameter _stringValue;
+    private readonly SqliteCommand? _setInt;
+    private readonly SqliteParameter? _intKey;
+    private readonly SqliteParameter? _intValue;
+    private readonly SqliteCommand? _setString;
+    private readonly SqliteParameter? _stringKey;
+    private readonly SqliteParameter? _stringValue;
 
     /// <summary>Full path of the database file.</summary>
     public string Path { get; }
 
-    private PrefsDatabase(string path, SqliteConnection connection)
+    /// <summary>False when the file could only be opened for reading.</summary>
+    public bool Writable { get; }
+
+    /// <summary>The last write's error, for the one-line notice.</summary>
+    public string? LastError { get; private set; }
+
+    private PrefsDatabase(string path, SqliteConnection connection, bool writable)
     {
         Path = path;
         _connection = connection;
+        Writable = writable;
+        if (!writable) return;
         (_setInt, _intKey, _intValue) = Prepare(UpsertInt, SqliteType.Integer);
         (_setString, _stringKey, _stringValue) = Prepare(UpsertString, SqliteType.Text);
     }
 
-    /// <summary>Writes an integer entry; false (with an error logged) when the disk refused it.</summary>
-    public bool WriteInt(string key, int value)
+    /// <summary>Writes an integer entry in its own transaction: on the disk when this returns Saved.</summary>
+    public WriteOutcome WriteInt(string key, int value)
     {
-        _intKey.Value = key;
-        _intValue.Value = value;
-        return Execute(_setInt, key);
+        if (_setInt == null) return Refuse();
+        _intKey!.Value = key;
+        _intValue!.Value = value;
+        return Execute(_setInt);
     }
 
-    /// <summary>Writes a string entry; false (with an error logged) when the disk refused it.</summary>
-    public bool WriteString(string key, string value)
+    /// <summary>Writes a string entry in its own transaction: on the disk when this returns Saved.</summary>
+    public WriteOutcome WriteString(string key, string value)
     {
-        _stringKey.Value = key;
-        _stringValue.Value = value;
-        return Execute(_setString, key);
+        if (_setString == null) return Refuse();
+        _stringKey!.Value = key;
+        _stringValue!.Value = value;
+        return Execute(_setString);
+    }
+
+    /// <summary>Writes every entry in one transaction: all of them reach the disk, or none.</summary>
+    public WriteOutcome WriteAll(Dictionary<string, PrefValue> entries)
+    {
+        if (_setInt == null || _setString == null) return Refuse();
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction(deferred: false);
+            _setInt.Transaction = transaction;
+            _setString.Transaction = transaction;
+            foreach (var (key, value) in entries)
+            {
+                if (value.IsInt)
+                {
+                    _intKey!.Value = key;
+                    _intValue!.Value = value.Int;
+                    _setInt.ExecuteNonQuery();
+                }
+                else
+                {
+                    _stringKey!.Value = key;
+                    _stringValue!.Value = value.String;
+                    _setString.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            LastError = null;
+            return WriteOutcome.Saved;
+        }
+        catch (SqliteException ex)
+        {
+            TryRollBack(transaction);
+            return Failed(ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            TryRollBack(transaction);
+            LastError = ex.Message;
+            return WriteOutcome.Refused;
+        }
+        finally
+        {
+            _setInt.Transaction = null;
+            _setString.Transaction = null;
+            transaction?.Dispose();
+        }
     }
 
     /// <summary>Runs one statement and returns its first value as text (tests read pragmas through it).</summary>
@@ -59,26 +131,48 @@ internal sealed partial class PrefsDatabase : IDisposable
 
     public void Dispose()
     {
-        _setInt.Dispose();
-        _setString.Dispose();
+        _setInt?.Dispose();
+        _setString?.Dispose();
         _connection.Dispose();
     }
 
-    private bool Execute(SqliteCommand command, string key)
+    private WriteOutcome Execute(SqliteCommand command)
     {
         try
         {
             // Autocommit: the statement is its own transaction, so with WAL and synchronous=FULL
             // the row has reached the disk when this returns.
             command.ExecuteNonQuery();
-            return true;
+            LastError = null;
+            return WriteOutcome.Saved;
         }
-        catch (Exception ex)
+        catch (SqliteException ex)
         {
-            Log.Error("prefs: could not save \"" + key + "\" to " + Path + ": " + ex.Message +
-                "; the value is kept for this session only");
-            return false;
+            return Failed(ex);
         }
+        catch (InvalidOperationException ex)
+        {
+            LastError = ex.Message;
+            return WriteOutcome.Refused;
+        }
+    }
+
+    private WriteOutcome Failed(SqliteException ex)
+    {
+        LastError = ex.Message;
+        return ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADb ? WriteOutcome.Damaged : WriteOutcome.Refused;
+    }
+
+    private WriteOutcome Refuse()
+    {
+        LastError = "the file is open for reading only";
+        return WriteOutcome.Refused;
+    }
+
+    private static void TryRollBack(SqliteTransaction? transaction)
+    {
+        try { transaction?.Rollback(); }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException) { }
     }
 
     private (SqliteCommand, SqliteParameter, SqliteParameter) Prepare(string sql, SqliteType valueType)

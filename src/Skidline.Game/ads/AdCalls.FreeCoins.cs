@@ -19,6 +19,8 @@ public sealed partial class AdCalls
         VornShop? shop = VornShop.instance;
         if (ReferenceEquals(shop, _gatedShop) || !shop.IsAlive()) return;
         _gatedShop = shop;
+        // The button only shows once a probe has found the network, so the garage's opening starts one.
+        if (!Ulx_CheckInternetConnection.LastKnownConnection) Ulx_CheckInternetConnection.GetOrCreate();
         GameObject? button = shop!.FreeCoinsBtn;
         if (button.IsAlive() && button!.GetComponent<Ulx_UAdsFreeCoins>() == null) button.AddComponent<Ulx_UAdsFreeCoins>();
     }

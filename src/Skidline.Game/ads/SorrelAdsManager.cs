@@ -16,13 +16,14 @@ public sealed class SorrelAdsManager : Component
     public const string DefaultFirstNetworkAppId = "skidline-first-network";
 
     public static SorrelAdsManager? instance;
-    public static string mediationAppKey = DefaultMediationAppKey;
-    public static string firstNetworkAppId = DefaultFirstNetworkAppId;
+    // Set by the boot scene before the manager is made; empty means not configured.
+    public static string? mediationAppKey;
+    public static string? firstNetworkAppId;
 
     /// <summary>True while a rewarded video is ready on either network (and offers are allowed).</summary>
     public bool isAdLoaded;
 
-    public static string getFirstNetworkAppId() => firstNetworkAppId;
+    public static string getFirstNetworkAppId() => firstNetworkAppId ?? "";
 
     protected override void Awake()
     {
@@ -66,7 +67,7 @@ public sealed class SorrelAdsManager : Component
     internal static void ResetStatics()
     {
         instance = null;
-        mediationAppKey = DefaultMediationAppKey;
-        firstNetworkAppId = DefaultFirstNetworkAppId;
+        mediationAppKey = null;
+        firstNetworkAppId = null;
     }
 }

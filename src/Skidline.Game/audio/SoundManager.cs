@@ -57,6 +57,8 @@ public sealed partial class SoundManager : Component
 
     private void StartMusic(AudioSource music)
     {
+        // The music answers to the music volume of the settings screen, effects to the effects volume.
+        music.channel = AudioChannel.Music;
         music.volume = MusicVolume;
         music.loop = true;
         music.Play();

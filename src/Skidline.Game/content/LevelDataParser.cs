@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Skidline.Game.Content;
 
 /// <summary>
-/// Reads a level data file: one "key value..." per line, '#' starts a comment. Unknown keys and bad values are
-/// reported and skipped, so a typo costs one setting, not the level.
+/// Reads a level data file: one "key value..." per line, '#' starts a comment. Unknown keys, bad values and values
+/// outside a key's range are reported with their line and skipped; every number must be finite. What a file may hold
+/// is capped (<see cref="LevelLimits"/>), so no file can make a level take minutes, or all the memory, to build.
 /// </summary>
 public static class LevelDataParser
 {
@@ -12,6 +13,11 @@ public static class LevelDataParser
     {
         var data = new LevelData();
         string[] lines = text.Split('\n');
+        if (lines.Length > LevelLimits.MaxLines)
+        {
+            problems.Add("the file has " + Text(lines.Length) + " lines, at most " + Text(LevelLimits.MaxLines));
+            return data;
+        }
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
@@ -19,10 +25,15 @@ public static class LevelDataParser
             if (hash >= 0) line = line[..hash];
             string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
-            if (!Apply(data, parts)) problems.Add("line " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": cannot read '" + line.Trim() + "'");
+            string where = "line " + Text(i + 1) + ": ";
+            string? rule = LevelLimits.Check(parts);
+            if (rule != null) problems.Add(where + rule);
+            else if (!Apply(data, parts)) problems.Add(where + "cannot read '" + LevelLimits.Shown(line.Trim()) + "'");
+            else if (LevelLimits.CheckCounts(data) is { } over) problems.Add(where + over);
         }
-        if (data.Points.Count < 4) problems.Add("a track needs at least 4 centre-line points, found " + data.Points.Count.ToString(CultureInfo.InvariantCulture));
+        if (data.Points.Count < 4) problems.Add("a track needs at least 4 centre-line points, found " + Text(data.Points.Count));
         if (data.Checkpoints < 2) problems.Add("a track needs at least 2 checkpoints");
+        if (!(data.FogEnd > data.FogStart)) problems.Add("the fog must end farther away than it starts");
         return data;
     }
 
@@ -94,18 +105,19 @@ public static class LevelDataParser
 
     private static bool Float(string[] p, int at, Action<float> set)
     {
-        if (p.Length <= at || !TryFloat(p[at], out float v)) return false;
+        if (p.Length <= at || !LevelLimits.TryFloat(p[at], out float v)) return false;
         set(v);
         return true;
     }
 
     private static bool Rgb(string[] p, int at, Action<Color> set)
     {
-        if (p.Length < at + 3 || !TryFloat(p[at], out float r) || !TryFloat(p[at + 1], out float g) || !TryFloat(p[at + 2], out float b))
+        if (p.Length < at + 3 || !LevelLimits.TryFloat(p[at], out float r) || !LevelLimits.TryFloat(p[at + 1], out float g)
+            || !LevelLimits.TryFloat(p[at + 2], out float b))
             return false;
         set(new Color(r, g, b));
         return true;
     }
 
-    private static bool TryFloat(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

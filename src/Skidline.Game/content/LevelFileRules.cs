@@ -33,7 +33,24 @@ public static class LevelFileRules
         CheckGrid(data, problems);
         CheckPath(data, problems);
         CheckBanking(data, problems);
+        CheckJumps(data, problems);
         return problems;
+    }
+
+    /// <summary>Closest two humps may be, as a fraction of the road: humps on top of each other build a wall.</summary>
+    public const float MinJumpSpacing = 0.02f;
+
+    private static void CheckJumps(LevelData data, List<string> problems)
+    {
+        var jumps = new List<float>(data.Features.Jumps);
+        jumps.Sort();
+        for (int i = 1; i < jumps.Count; i++)
+        {
+            if (jumps[i] - jumps[i - 1] >= MinJumpSpacing) continue;
+            problems.Add("two jumps at " + jumps[i].ToString("0.###", CultureInfo.InvariantCulture) + " of the road are closer than " +
+                         MinJumpSpacing.ToString("0.##", CultureInfo.InvariantCulture) + " apart");
+            return;
+        }
     }
 
     private static void CheckGrid(LevelData data, List<string> problems)
@@ -44,6 +61,24 @@ public static class LevelFileRules
         int slots = data.StartSlotCount;
         if (slots < players)
             problems.Add("fewer start slots (" + Text(slots) + ") than players (" + Text(players) + ")");
+        // Cars are about 2 m wide: the outer columns must sit on the road.
+        float spread = (data.GridColumns - 1) * data.GridColumnGap;
+        if (spread > data.RoadWidth - 2f)
+            problems.Add("the grid's columns span " + Text((int)spread) + " m, wider than the road (" + Text((int)data.RoadWidth) + " m)");
+        int rows = (slots + data.GridColumns - 1) / Math.Max(1, data.GridColumns);
+        float depth = data.GridBack + Math.Max(0, rows - 1) * data.GridRowGap;
+        float length = PathLength(data);
+        if (length > 0f && depth > 0.5f * length)
+            problems.Add("the grid reaches " + Text((int)depth) + " m back, more than half the track (" + Text((int)length) + " m)");
+    }
+
+    private static float PathLength(LevelData data)
+    {
+        List<Vector3> points = data.Points;
+        float length = 0f;
+        int edges = data.ClosedLoop ? points.Count : points.Count - 1;
+        for (int k = 0; k < edges && points.Count > 1; k++) length += Vector3.Distance(points[k], points[(k + 1) % points.Count]);
+        return length;
     }
 
     private static void CheckPath(LevelData data, List<string> problems)

@@ -51,7 +51,7 @@ public sealed class DataMaster : Component
             return;
         }
         LifeController();
-        Log.Info("Inside Un_Pause");
+        Log.Debug("Inside Un_Pause");
         TimedRewards.instance.InitializeTimer();
     }
 
@@ -86,8 +86,8 @@ public sealed class DataMaster : Component
         {
             PlayerPrefs.SetInt(PrefKeys.TotalLives, lives + (int)intervals);
             secondsLeft = (int)Math.Clamp(Math.Truncate(seconds - intervals * (double)maxTime), int.MinValue, int.MaxValue);
-            Log.Info("seconds left inside lifecontroller:" + secondsLeft.ToString(CultureInfo.InvariantCulture));
-            Log.Info("*** difference in seconds****" + seconds.ToString(CultureInfo.InvariantCulture));
+            Log.Debug("seconds left inside lifecontroller:" + secondsLeft.ToString(CultureInfo.InvariantCulture));
+            Log.Debug("*** difference in seconds****" + seconds.ToString(CultureInfo.InvariantCulture));
             return;
         }
         PlayerPrefs.SetInt(PrefKeys.TotalLives, TotalLife);
@@ -100,6 +100,6 @@ public sealed class DataMaster : Component
         int seconds = (int)MathF.Truncate(TimedRewards.instance.time);
         PlayerPrefs.SetInt(PrefKeys.BarState, seconds);
         PlayerPrefs.SetString(PrefKeys.SysString, LocalDateTime.NowText());
-        Log.Info(logText + seconds.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(logText + seconds.ToString(CultureInfo.InvariantCulture));
     }
 }

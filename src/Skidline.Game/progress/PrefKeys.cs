@@ -47,6 +47,21 @@ public static class PrefKeys
 
     /// <summary>Settings screen: 1 while the game may offer rewarded videos, 0 once the player turned them off (int).</summary>
     public const string SettingsRewardedOffers = "SettingsRewardedOffers";
+    // The settings screen's own values; none of the progress keys above means any of these.
+
+    /// <summary>1 = borderless full screen, 0 = a window (int).</summary>
+    public const string SettingsFullscreen = "SettingsFullscreen";
+
+    /// <summary>Window width and height in pixels when not full screen (int).</summary>
+    public const string SettingsWindowWidth = "SettingsWindowWidth";
+    public const string SettingsWindowHeight = "SettingsWindowHeight";
+
+    /// <summary>1 = wait for the display's refresh, 0 = do not (int).</summary>
+    public const string SettingsVSync = "SettingsVSync";
+
+    /// <summary>Music and effects volume in percent, 0 to 100 (int; the store keeps no floats).</summary>
+    public const string SettingsMusicVolume = "SettingsMusicVolume";
+    public const string SettingsEffectsVolume = "SettingsEffectsVolume";
 
     /// <summary>The value of "SoundMusic" that switches sound on.</summary>
     public const string SoundOn = "On";

@@ -108,15 +108,15 @@ public sealed class TimedRewards : Component
         int secondsLeft = companion?.secondsLeft ?? 0;
         int total = unchecked(barState + secondsLeft);
         time = total;
-        Log.Info("Bar completion status on Return:" + Text(barState));
-        Log.Info("Seconds left status status on Return:" + Text(secondsLeft));
-        Log.Info("Total time passed:" + Text(total));
+        Log.Debug("Bar completion status on Return:" + Text(barState));
+        Log.Debug("Seconds left status status on Return:" + Text(secondsLeft));
+        Log.Debug("Total time passed:" + Text(total));
         if (time >= maxTime)
         {
-            Log.Info("Total time passed graeter than life time:" + Text(time));
+            Log.Debug("Total time passed graeter than life time:" + Text(time));
             time -= maxTime;
             if (PlayerPrefs.GetInt(PrefKeys.TotalLives) < TotalLife) giveLife(1);
-            Log.Info("After Div: " + Text(time));
+            Log.Debug("After Div: " + Text(time));
         }
         if (companion != null) companion.secondsLeft = 0;
     }
@@ -128,7 +128,7 @@ public sealed class TimedRewards : Component
         if (deductcount > lives) return;
         int now = lives - deductcount;
         PlayerPrefs.SetInt(PrefKeys.TotalLives, now);
-        Log.Info(Text(now) + "/" + Text(deductcount));
+        Log.Debug(Text(now) + "/" + Text(deductcount));
     }
 
     /// <summary>Adds lives with no limit; the next frame brings a count above the maximum back down.</summary>

@@ -19,6 +19,8 @@ public partial class DriftManager
     /// </summary>
     public virtual IEnumerator StartGameCountdownRoutine()
     {
+        // A first race opens with the controls card; the rivals wait on the grid until the player has closed it.
+        while (IsControlsCardShowing) yield return null;
         float remaining = EndGamePanel != null ? StartGameCountDownTime : 0f;
         while (remaining > 1f)
         {
@@ -34,6 +36,12 @@ public partial class DriftManager
         yield return GoShownFor;
         OnUpdateCountdownText?.Invoke("");
     }
+
+    /// <summary>The frame in which the first-race card was closed, so the key that closed it does nothing else.</summary>
+    public int ControlsCardClosedFrame = -1;
+
+    /// <summary>The first-race controls card is up (single-player only: an online race never waits for one player).</summary>
+    public bool IsControlsCardShowing => !_isNetworkMode && TutorialObject.IsAlive() && TutorialObject!.activeInHierarchy;
 
     /// <summary>Shows a countdown text; "" hides the display. The first "3", "2", "1" and "GO!" each sound once.</summary>
     public virtual void UpdateCountdownText(string text)

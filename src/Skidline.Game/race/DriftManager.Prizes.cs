@@ -9,9 +9,36 @@ using Skidline.Game.UI;
 namespace Skidline.Game.Race;
 
 // What a level pays: the coins picked up on the drive, the prize paid into the coin balance with its counts, and
-// the rewarded-video extras (a second prize, or skipping the level).
+// the rewarded-video extras (a second prize, or skipping the level). The prize is saved the moment the level is
+// decided, together with the level progress it earned; the result panel's counts only show it, so leaving the panel
+// at once, or a kill, never loses it.
 public partial class DriftManager
 {
+    // The balance before and after this level's prize; both -1 until the level is decided.
+    private int _balanceBeforePrize = -1;
+    private int _balanceAfterPrize = -1;
+
+    /// <summary>True once the level's prize has been saved.</summary>
+    public bool IsPrizePaid => _balanceAfterPrize >= 0;
+
+    /// <summary>
+    /// The level is decided: its prize (every coin collected on a win, half on a loss) is added to "Money" and, on a
+    /// win of the frontier level, "CurrentLevel" and "CurrentLevel_Car" advance, all in one transaction. Once per level.
+    /// </summary>
+    public void SaveResult(bool won)
+    {
+        if (IsPrizePaid) return;
+        using (PlayerPrefs.BeginBatch())
+        {
+            _balanceBeforePrize = PlayerPrefs.GetInt(PrefKeys.Money, 0);
+            _balanceAfterPrize = AddSaturated(_balanceBeforePrize, won ? CoinsCollect : CoinsCollect / 2);
+            if (_balanceAfterPrize != _balanceBeforePrize) PlayerPrefs.SetInt(PrefKeys.Money, _balanceAfterPrize);
+            if (won) AdvanceLevelProgress();
+        }
+    }
+
+    private static int AddSaturated(int balance, int prize) => (int)Math.Min(int.MaxValue, (long)balance + prize);
+
     /// <summary>Seconds between the end of the balance count and the payment of the prize.</summary>
     public const float PrizeDelay = 0.5f;
 
@@ -34,19 +61,19 @@ public partial class DriftManager
         if (CoinText != null) CoinText.text = CountTexts.Of(CoinsCollect);
     }
 
-    /// <summary>The win panel counts the balance up, then pays the coins collected.</summary>
+    /// <summary>The win panel counts the balance as it was before the prize up, then shows the prize arriving.</summary>
     public void WinCoinsCalculation() =>
-        StartCoroutine(increaseValueTextWithCoinEffect(WiiningPrizeText, PlayerPrefs.GetInt(PrefKeys.Money, 0)));
+        StartCoroutine(increaseValueTextWithCoinEffect(WiiningPrizeText, BalanceBeforePrize()));
 
-    /// <summary>The lose panel counts the balance up, then pays half the coins collected.</summary>
+    /// <summary>The lose panel counts the balance as it was before the prize up, then shows the prize arriving.</summary>
     public void LoseCoinsCalculation() =>
-        StartCoroutine(increaseValueTextWithCoinEffect(LosingPrizeText, PlayerPrefs.GetInt(PrefKeys.Money, 0)));
+        StartCoroutine(increaseValueTextWithCoinEffect(LosingPrizeText, BalanceBeforePrize()));
 
-    /// <summary>Pays a win's prize (every coin collected) and counts the new balance up with flying coins.</summary>
-    public void TotalCOinCounterWin() => PayPrize(CoinsCollect, WiiningPrizeText);
+    /// <summary>Shows a win's prize (every coin collected) arriving: the new balance counts up with flying coins.</summary>
+    public void TotalCOinCounterWin() => ShowPrize(WiiningPrizeText);
 
-    /// <summary>Pays a loss's prize (half the coins collected, rounded down) and counts the new balance up.</summary>
-    public void TotalCOinCounterLose() => PayPrize(CoinsCollect / 2, LosingPrizeText);
+    /// <summary>Shows a loss's prize (half the coins collected, rounded down) arriving, as above.</summary>
+    public void TotalCOinCounterLose() => ShowPrize(LosingPrizeText);
 
     /// <summary>Counts the win panel's prize text up to the coins collected, paying nothing.</summary>
     public void CallAnimation() => StartCoroutine(increaseValueTextEffect(WiiningPrizeText, CoinsCollect));
@@ -76,8 +103,11 @@ public partial class DriftManager
     public void SkipLevel()
     {
         int level = PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 1) + 1;
-        PlayerPrefs.SetInt(PrefKeys.CurrentLevel, level);
-        PlayerPrefs.SetInt(PrefKeys.CurrentLevelCar, PlayerPrefs.GetInt(PrefKeys.CurrentLevelCar, 1) + 1);
+        using (PlayerPrefs.BeginBatch())
+        {
+            PlayerPrefs.SetInt(PrefKeys.CurrentLevel, level);
+            PlayerPrefs.SetInt(PrefKeys.CurrentLevelCar, PlayerPrefs.GetInt(PrefKeys.CurrentLevelCar, 1) + 1);
+        }
         // Past the last level there is no level scene at that index (the menus follow), so the map opens instead.
         if (level > PrefKeys.LastLevel) Leave(LevelMapScene);
         else Leave(level);
@@ -103,8 +133,18 @@ public partial class DriftManager
 
     private void PayPrize(int prize, Text? text)
     {
-        int balance = PlayerPrefs.GetInt(PrefKeys.Money, 0) + prize;
+        int balance = AddSaturated(PlayerPrefs.GetInt(PrefKeys.Money, 0), prize);
         PlayerPrefs.SetInt(PrefKeys.Money, balance);
         StartCoroutine(increaseValueTextEffect(text, balance));
     }
+
+    // The delayed step writes nothing: the prize was saved when the level was decided.
+    private void ShowPrize(Text? text)
+    {
+        if (!IsPrizePaid) SaveResult(Win);
+        StartCoroutine(increaseValueTextEffect(text, _balanceAfterPrize));
+    }
+
+    // A panel shown outside the race (a test, a scene's own animation) counts the balance as it stands.
+    private int BalanceBeforePrize() => IsPrizePaid ? _balanceBeforePrize : PlayerPrefs.GetInt(PrefKeys.Money, 0);
 }

@@ -26,10 +26,11 @@ public partial class DriftManager
 
         Win = playersRank.Count > 0 && playersRank[0].name == WinnerName;
 
-        if (Win)
+        // A crash before the finish already lost the level and saved its prize; the ranking changes nothing then.
+        if (!IsPrizePaid)
         {
-            AdvanceLevelProgress();
-            LevelMapLink.NextLevelUnlocked?.Invoke();
+            SaveResult(Win);
+            if (Win) LevelMapLink.NextLevelUnlocked?.Invoke();
         }
 
         OnShowEndGameScreen?.Invoke(finalRank);

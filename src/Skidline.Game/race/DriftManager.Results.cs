@@ -50,6 +50,7 @@ public partial class DriftManager
         // After the finish the car may still roll off the track; the result it earned stands.
         if (_resultShown) return;
         _resultShown = true;
+        SaveResult(won: false);
         OnDisableControlForPlayers?.Invoke();
         _isPlaying = false;
         // A crash during a tutorial hint's slow motion must not leave the result screen (and the prize delay) slowed.

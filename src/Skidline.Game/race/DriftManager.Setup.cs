@@ -40,6 +40,13 @@ public partial class DriftManager
         else Log.Warning("DriftManager has no LevelNumber text; the level label is not shown.");
         LevelMapLink.SelectedLevel?.Invoke(clickedLevel);
 
+        // The controls card goes up before the cars are spawned, so the countdown can wait until it is closed.
+        if (PlayerPrefs.GetInt(PrefKeys.FirstTime, 0) == 0 && TutorialObject != null)
+        {
+            TutorialObject.SetActive(true);
+            PlayerPrefs.SetInt(PrefKeys.FirstTime, 1);
+        }
+
         IGenericLobbyManager? networkLobby = FindNetworkLobby?.Invoke();
         if (networkLobby != null)
         {
@@ -51,14 +58,8 @@ public partial class DriftManager
         {
             StartLocalMode();
         }
-
         AS ??= GetComponent<Skidline.Engine.Audio.AudioSource>();
 
-        if (PlayerPrefs.GetInt(PrefKeys.FirstTime, 0) == 0 && TutorialObject != null)
-        {
-            TutorialObject.SetActive(true);
-            PlayerPrefs.SetInt(PrefKeys.FirstTime, 1);
-        }
     }
 
     private void StartLocalMode()

@@ -1,34 +1,33 @@
-using Skidline.Engine.Prefs;
 using Skidline.Game.Ads;
-using Skidline.Game.Content;
 using Skidline.Game.Progress;
+using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
-/// <summary>The first scene: names the layers, registers the car templates, then moves on.</summary>
+/// <summary>The first scene: the objects that live for the whole run, the stored settings, then the main menu.</summary>
 public static class BootScene
 {
+    /// <summary>Names of the persistent objects the boot scene places.</summary>
+    public const string LivesName = "LivesTimer", MapProgressName = "PuzzleMatchManager";
+
+    /// <summary>Hooks other parts of the game add to the first scene (the ads and the online mode put their persistent
+    /// objects here); each runs every time the first scene is built.</summary>
+    public static readonly List<Action> PersistentHooks = new();
+
     public static void Build()
     {
         Log.Info("Skidline starting");
         GameSetup.EnsureReady();
-        // The lives timer and its credit for time spent away live for the whole run.
-        var lives = new GameObject("LivesTimer");
+        // The lives timer and its credit for time spent away live for the whole run (a copy made by a later visit
+        // of this scene removes itself), and so does the map's memory of the last level raced.
+        var lives = new GameObject(LivesName);
         lives.AddComponent<TimedRewards>();
         lives.AddComponent<DataMaster>();
+        new GameObject(MapProgressName).AddComponent<PuzzleMatchManager>();
         // So do the ad networks and the entry point the reward buttons call.
         AdsSetup.Build();
-        // There is no main menu or level map yet: the game goes straight to the frontier level.
-        PlayFrontierLevel();
-    }
-
-    /// <summary>
-    /// Opens the frontier level the way the level map does when it is tapped (so a win there advances it).
-    /// </summary>
-    public static void PlayFrontierLevel()
-    {
-        int level = Math.Clamp(PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 1), BuildList.FirstLevelIndex, PrefKeys.LastLevel);
-        PlayerPrefs.SetInt(PrefKeys.ClickedLevel, level);
-        SceneManager.LoadScene(level);
+        for (int i = 0; i < PersistentHooks.Count; i++) PersistentHooks[i]();
+        GameSettings.ApplyAll();
+        SceneManager.LoadScene(MainMenuManager.MenuScene);
     }
 }

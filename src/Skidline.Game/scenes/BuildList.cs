@@ -21,11 +21,10 @@ public static class BuildList
             // Every level has its own scene, built from its own data file (content/levels/levelNN.txt).
             scenes.Add(new SceneEntry("Level" + number.ToString(CultureInfo.InvariantCulture), () => LevelBuilder.Build(number)));
         }
-        // Menu scenes are placeholders for now: each goes straight to the first level.
-        scenes.Add(new SceneEntry("MainMenu", PlaceholderScene.Build));
-        scenes.Add(new SceneEntry("LevelScene", PlaceholderScene.Build));
-        scenes.Add(new SceneEntry("StartScreen", PlaceholderScene.Build));
-        scenes.Add(new SceneEntry("LoadingScreen", PlaceholderScene.Build));
+        scenes.Add(new SceneEntry("MainMenu", MainMenuScene.Build));
+        scenes.Add(new SceneEntry("LevelScene", LevelMapScene.Build));
+        scenes.Add(new SceneEntry("StartScreen", StartScreenScene.Build));
+        scenes.Add(new SceneEntry("LoadingScreen", LoadingScreenScene.Build));
         scenes.Add(new SceneEntry("RenderCheck", RenderCheckScene.Build));
         return scenes;
     }

@@ -16,6 +16,8 @@ public static class GameSetup
         PlayerControls.Register();
         LevelData first = LevelLibrary.Load(1);
         foreach (LevelCar car in first.Cars) CarRoster.Register(car);
+        // Problems with the saved progress or a level are told on screen in every scene.
+        UI.NoticeBanner.Ensure();
     }
 
     /// <summary>Has every engine reset start the game's static state over too (safe to call again).</summary>

@@ -39,6 +39,8 @@ public sealed partial class PauseScript : Component
         if (!Input.GetButtonDown(PauseInput)) return;
         // Once the level is decided its result panel owns the screen; the key does not pause over it.
         if (Race?.IsResultShown == true) return;
+        // The key that closes the first-race card (Escape among them) only closes it.
+        if (Race?.IsControlsCardShowing == true || Race?.ControlsCardClosedFrame == Time.frameCount) return;
         if (IsPaused) UnPauseBtn();
         else PauseBtn();
     }

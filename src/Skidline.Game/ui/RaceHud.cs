@@ -10,6 +10,11 @@ internal static class RaceHud
 {
     private static readonly Color Ink = new(1f, 1f, 1f);
     private static readonly Color Gold = new(1f, 0.85f, 0.2f);
+    private static readonly Color Backing = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color PlayerRow = new(1f, 0.85f, 0.2f, 0.3f);
+    private const int RankRows = 6;
+    // The live columns' font size times the engine's line spacing.
+    private const float RankRowHeight = 38f * 1.15f;
 
     public static void Build(DriftManager race, InputManager input)
     {
@@ -22,6 +27,19 @@ internal static class RaceHud
         race.LevelNumber = HudElements.AddText(root, "LevelNumber", topCentre, topCentre, new Vector2(0f, -30f),
             new Vector2(600f, 70f), 48, TextAnchor.UpperCenter, Ink, bold: true);
 
+        // A see-through backing keeps the live ranking readable on sand, snow and sky; a bar marks the player's row.
+        var backing = new GameObject("RankBacking", root);
+        HudElements.Place(backing, topLeft, topLeft, new Vector2(24f, -20f), new Vector2(600f, RankRows * RankRowHeight + 24f));
+        Image backingImage = backing.AddComponent<Image>();
+        backingImage.color = Backing;
+        backingImage.raycastTarget = false;
+        var highlight = new GameObject("PlayerRow", root);
+        RectTransform highlightRect = HudElements.Place(highlight, topLeft, topLeft, new Vector2(30f, -30f), new Vector2(588f, RankRowHeight));
+        Image highlightImage = highlight.AddComponent<Image>();
+        highlightImage.color = PlayerRow;
+        highlightImage.raycastTarget = false;
+        highlight.SetActive(false);
+
         race.ScoreText1 = HudElements.AddText(root, "RankPlaces", topLeft, topLeft, new Vector2(40f, -30f),
             new Vector2(60f, 400f), 38, TextAnchor.UpperLeft, Gold, bold: true);
         race.ScoreText2 = HudElements.AddText(root, "RankNames", topLeft, topLeft, new Vector2(100f, -30f),
@@ -29,8 +47,10 @@ internal static class RaceHud
         race.ScoreText3 = HudElements.AddText(root, "RankLaps", topLeft, topLeft, new Vector2(420f, -30f),
             new Vector2(200f, 400f), 38, TextAnchor.UpperLeft, Ink);
 
-        race.StartGameCountdown = HudElements.AddText(root, "Countdown", centre, centre, new Vector2(0f, 120f),
-            new Vector2(800f, 260f), 180, TextAnchor.MiddleCenter, Gold, bold: true);
+        race.StartGameCountdown = HudElements.AddText(root, "Countdown", centre, centre, Vector2.Zero,
+            new Vector2(1000f, 360f), 280, TextAnchor.MiddleCenter, Gold, bold: true);
+
+        BuildStandings(root, highlightRect);
 
         // Built before the end panel, so the panel covers the pads when the race is over.
         BuildControls(root, input);
@@ -41,10 +61,47 @@ internal static class RaceHud
         race.EndGamePanel = endPanel;
     }
 
+    /// <summary>Place, lap, lap times, speed and the wrong-way warning, on the right where the road is not.</summary>
+    private static void BuildStandings(Transform root, RectTransform highlight)
+    {
+        Vector2 topRight = new(1f, 1f), bottomCentre = new(0.5f, 0f), centre = new(0.5f, 0.5f);
+        var box = new GameObject("Standings", root);
+        HudElements.Place(box, topRight, topRight, new Vector2(-24f, -110f), new Vector2(420f, 330f));
+        Image boxImage = box.AddComponent<Image>();
+        boxImage.color = Backing;
+        boxImage.raycastTarget = false;
+        RaceHudPanel panel = box.AddComponent<RaceHudPanel>();
+        Transform t = box.transform;
+        Vector2 top = new(0.5f, 1f);
+        panel.PlaceText = HudElements.AddText(t, "Place", top, top, new Vector2(0f, -5f), new Vector2(400f, 140f), 120, TextAnchor.MiddleCenter, Gold, bold: true);
+        panel.LapText = HudElements.AddText(t, "Lap", top, top, new Vector2(0f, -145f), new Vector2(400f, 60f), 46, TextAnchor.MiddleCenter, Ink, bold: true);
+        panel.LapTimeText = HudElements.AddText(t, "LapTime", top, top, new Vector2(0f, -205f), new Vector2(400f, 55f), 42, TextAnchor.MiddleCenter, Ink);
+        panel.BestLapText = HudElements.AddText(t, "BestLap", top, top, new Vector2(0f, -260f), new Vector2(400f, 55f), 38, TextAnchor.MiddleCenter, Gold);
+
+        var speed = new GameObject("Speedometer", root);
+        HudElements.Place(speed, bottomCentre, bottomCentre, new Vector2(0f, 30f), new Vector2(360f, 90f));
+        Image speedImage = speed.AddComponent<Image>();
+        speedImage.color = Backing;
+        speedImage.raycastTarget = false;
+        panel.SpeedText = HudElements.AddText(speed.transform, "Speed", centre, centre, Vector2.Zero, new Vector2(360f, 90f), 60, TextAnchor.MiddleCenter, Ink, bold: true);
+
+        var wrong = new GameObject("WrongWay", root);
+        HudElements.Place(wrong, centre, centre, new Vector2(0f, 230f), new Vector2(900f, 150f));
+        wrong.AddComponent<Image>().color = new Color(0.75f, 0.05f, 0.05f, 0.8f);
+        HudElements.AddText(wrong.transform, "Text", centre, centre, Vector2.Zero, new Vector2(900f, 150f), 110, TextAnchor.MiddleCenter, Ink, bold: true).text = "WRONG WAY";
+        wrong.SetActive(false);
+        panel.WrongWay = wrong;
+
+        panel.RowHighlight = highlight;
+        panel.FirstRowTop = -30f;
+        panel.RowHeight = RankRowHeight;
+    }
+
     private static void BuildControls(Transform root, InputManager input)
     {
         var controls = new GameObject("MobileTouchControls", root);
         HudElements.Fill(controls);
+        controls.AddComponent<OnScreenControlsLook>();
         controls.AddComponent<OnScreenControls>();
         input.MobileTouchControls = controls;
         Transform t = controls.transform;

@@ -49,6 +49,10 @@ public sealed partial class ChangeTheBody
         switch (go.tag)
         {
             case LevelTags.Coin:
+                // A frame of several physics steps, or two of the car's colliders in one step, can report the coin
+                // again before its destruction at the end of the frame: a picked coin is switched off at once.
+                if (!go.activeSelf) break;
+                go.SetActive(false);
                 PickUpCoin(go);
                 break;
             case LevelTags.Right:

@@ -50,10 +50,12 @@ public sealed class AxisSmoothingTests
         // axis, left stick X, right trigger, left trigger, key held → value, raw (first frame, default bindings)
         { "Horizontal", 0.1f, 0f, 0f, KeyCode.None, 0f, 0f },
         { "Horizontal", -0.18f, 0f, 0f, KeyCode.None, 0f, 0f },
-        { "Horizontal", 0.35f, 0f, 0f, KeyCode.None, 0.35f, 0.35f },
+        // Past the dead zone (0.19 by default) the rest of the travel is stretched over 0..1, with no jump at its edge.
+        { "Horizontal", 0.2f, 0f, 0f, KeyCode.None, 0.01f / 0.81f, 0.01f / 0.81f },
+        { "Horizontal", 0.35f, 0f, 0f, KeyCode.None, 0.16f / 0.81f, 0.16f / 0.81f },
         { "Horizontal", -1f, 0f, 0f, KeyCode.None, -1f, -1f },
         // Gas against brake: the difference is the value, and the dead zone applies to the difference.
-        { "Throttle", 0f, 0.9f, 0.2f, KeyCode.None, 0.7f, 0.7f },
+        { "Throttle", 0f, 0.9f, 0.2f, KeyCode.None, 0.51f / 0.81f, 0.51f / 0.81f },
         { "Throttle", 0f, 0.5f, 0.4f, KeyCode.None, 0f, 0f },
         // A key held over the stick wins, and is smoothed like any key (3 a second at 0.02 s a frame).
         { "Horizontal", -0.5f, 0f, 0f, KeyCode.D, 0.06f, 1f },
@@ -61,7 +63,7 @@ public sealed class AxisSmoothingTests
 
     [Theory]
     [MemberData(nameof(Sticks))]
-    public void Sticks_and_triggers_pass_straight_through_outside_the_dead_zone(string axis, float stickX, float gas, float brake,
+    public void Sticks_and_triggers_rest_inside_the_dead_zone_and_move_smoothly_from_its_edge(string axis, float stickX, float gas, float brake,
                                                                                  KeyCode key, float value, float raw)
     {
         using var script = new InputScript();

@@ -52,4 +52,36 @@ public sealed class ButtonEdgeTests
         script.Frame();
         Assert.True(InputState.GetButtonUp("Submit"));
     }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void A_press_released_before_the_next_frame_still_counts_once(string what, Action<bool> hold, Func<bool> held, Func<bool> down, Func<bool> up)
+    {
+        using var script = new InputScript();
+        script.Step();
+        hold(true);
+        hold(false);
+        int downs = 0, ups = 0;
+        for (int f = 0; f < 4; f++)
+        {
+            script.Step();
+            if (down()) downs++;
+            if (up()) ups++;
+            Assert.True(!held() || f == 0, $"{what} still held on frame {f}");
+        }
+        Assert.True((downs, ups) == (1, 1), $"{what}: {downs} downs and {ups} ups, not one of each");
+    }
+
+    [Fact]
+    public void A_queued_press_from_the_window_counts_even_though_the_key_is_already_up_again()
+    {
+        using var script = new InputScript();
+        script.Step();
+        InputState.TapKey(KeyCode.Return);
+        script.Step();
+        Assert.True(InputState.GetButtonDown("Submit") && InputState.anyKeyDown);
+        script.Step();
+        Assert.True(InputState.GetButtonUp("Submit"));
+        Assert.False(InputState.anyKeyDown);
+    }
 }

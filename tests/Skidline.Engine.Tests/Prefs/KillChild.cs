@@ -45,6 +45,36 @@ internal static class KillChild
         return reportedEnd;
     }
 
+    /// <summary>Runs the child with <paramref name="args"/> until it prints <paramref name="line"/>, then kills it.</summary>
+    public static void RunUntil(string line, params string[] args)
+    {
+        using var process = Start(args);
+        using var watchdog = new Timer(_ => TryKill(process), null, TimeSpan.FromSeconds(60), Timeout.InfiniteTimeSpan);
+        var stderr = process.StandardError.ReadToEndAsync();
+        string? seen;
+        while ((seen = process.StandardOutput.ReadLine()) != null && seen != line) { }
+        process.Kill(); // SIGKILL, in the middle of the work
+        process.WaitForExit();
+        Assert.True(seen == line, "child never printed '" + line + "': " + stderr.GetAwaiter().GetResult());
+        Assert.Equal(128 + 9, process.ExitCode);
+    }
+
+    private static Process Start(string[] args)
+    {
+        string child = Path.Combine(AppContext.BaseDirectory, "Skidline.PrefsKillChild.dll");
+        Assert.True(File.Exists(child), "missing " + child);
+        var info = new ProcessStartInfo(Skidline.Tests.Shared.DotnetHost.Path())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(child);
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        return Process.Start(info)!;
+    }
+
     private static int Parse(string line, int reportedEnd)
     {
         Assert.StartsWith("set ", line);

@@ -33,26 +33,6 @@ public sealed class PlayerPrefsDurabilityTests : PrefsTestFolder
     }
 
     [Fact]
-    public void A_failed_write_logs_an_error_and_keeps_the_value_for_the_session()
-    {
-        PlayerPrefs.Open(StorePath);
-        PlayerPrefs.SetInt("Money", 1);
-        // Stands in for a disk that refuses writes: every later upsert fails inside SQLite.
-        PlayerPrefs.Database!.Scalar("PRAGMA query_only = ON");
-
-        PlayerPrefs.SetInt("Money", 2);
-        PlayerPrefs.SetString("SoundMusic", "On");
-
-        Assert.True(Logs.Contains("could not save \"Money\"", LogLevel.Error));
-        Assert.True(Logs.Contains("could not save \"SoundMusic\"", LogLevel.Error));
-        Assert.Equal(2, PlayerPrefs.GetInt("Money"));
-        Assert.Equal("On", PlayerPrefs.GetString("SoundMusic"));
-        Reopen();
-        Assert.Equal(1, PlayerPrefs.GetInt("Money"));
-        Assert.Equal("", PlayerPrefs.GetString("SoundMusic"));
-    }
-
-    [Fact]
     public void Every_set_reported_before_a_kill_is_there_after_it()
     {
         int next = 0;

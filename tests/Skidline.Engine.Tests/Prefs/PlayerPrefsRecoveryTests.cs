@@ -23,8 +23,8 @@ public sealed class PlayerPrefsRecoveryTests : PrefsTestFolder
 
         PlayerPrefs.Open(StorePath);
 
-        Assert.True(Logs.Contains(StorePath + " is damaged", LogLevel.Warning));
-        Assert.True(Logs.Contains("moved it to " + AsidePath, LogLevel.Warning));
+        Assert.True(Logs.Contains("Saved progress was damaged", LogLevel.Warning));
+        Assert.True(Logs.Contains("the damaged file is " + AsidePath, LogLevel.Warning));
         Assert.Equal(garbage, File.ReadAllBytes(AsidePath));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(AsidePath + "-wal"));
         Assert.Equal(StorePath, PlayerPrefs.CurrentPath);
@@ -66,7 +66,7 @@ public sealed class PlayerPrefsRecoveryTests : PrefsTestFolder
         }
         PlayerPrefs.Open(StorePath);
 
-        Assert.True(Logs.Contains(StorePath + " is damaged", LogLevel.Warning));
+        Assert.True(Logs.Contains("Saved progress was damaged", LogLevel.Warning));
         Assert.True(File.Exists(AsidePath));
         int kept = PlayerPrefs.Dump().Count;
         Assert.InRange(kept, 1, 1499);
@@ -77,7 +77,7 @@ public sealed class PlayerPrefsRecoveryTests : PrefsTestFolder
     }
 
     [Fact]
-    public void Damage_that_only_quick_check_sees_is_found_and_every_entry_is_kept()
+    public void Damage_only_a_full_check_sees_is_found_and_every_entry_is_kept()
     {
         PlayerPrefs.Open(StorePath);
         for (int i = 0; i < 1500; i++) PlayerPrefs.SetInt("key" + i.ToString("D4"), i);
@@ -101,7 +101,7 @@ public sealed class PlayerPrefsRecoveryTests : PrefsTestFolder
         }
         PlayerPrefs.Open(StorePath);
 
-        Assert.True(Logs.Contains("(quick_check: ", LogLevel.Warning));
+        Assert.True(Logs.Contains("(integrity_check: ", LogLevel.Warning));
         Assert.True(File.Exists(AsidePath));
         Assert.Equal(1500, PlayerPrefs.Dump().Count);
         Reopen();
@@ -115,10 +115,11 @@ public sealed class PlayerPrefsRecoveryTests : PrefsTestFolder
         Directory.CreateDirectory(StorePath);
         PlayerPrefs.Open(StorePath);
 
-        Assert.True(Logs.Contains("cannot open " + StorePath, LogLevel.Error));
+        Assert.True(Logs.Contains("Progress cannot be saved right now: cannot create " + StorePath, LogLevel.Error));
         Assert.Null(PlayerPrefs.CurrentPath);
         PlayerPrefs.SetInt("Money", 4);
         Assert.Equal(4, PlayerPrefs.GetInt("Money"));
         Assert.True(Directory.Exists(StorePath));
+        Assert.False(PlayerPrefs.Close());
     }
 }

@@ -23,6 +23,52 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_raw_argument_in_an_error_is_escaped_and_cut_short()
+    {
+        string hostile = "--x\n\u001b[31mred\r" + new string('y', 5000);
+        SkidlineProcess.Result r = SkidlineProcess.Run(hostile, "--prefs", _prefs);
+        Assert.Equal(2, r.ExitCode);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+        Assert.Contains("'--x\\x0a\\x1b[31mred\\x0d", line);
+        Assert.InRange(line.Length, 1, 160);
+    }
+
+    public static TheoryData<string, string> UnusablePrefs => new()
+    {
+        { "empty", "" },
+        { "blank", "   " },
+        { "a folder", "{dir}" },
+        { "a folder by its slash", "{dir}/sub/" },
+        { "under a file", "{dir}/notes.txt/prefs.db" },
+        { "not one of our stores", "{dir}/notes.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePrefs))]
+    public void An_unusable_prefs_path_gets_one_line_and_exit_code_2_and_no_file_is_touched(string why, string path)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skidline-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "notes.txt"), "my shopping list");
+            SkidlineProcess.Result r = SkidlineProcess.Run("--headless", "--frames", "2", "--prefs", path.Replace("{dir}", dir, StringComparison.Ordinal));
+
+            Assert.True(r.ExitCode == 2, why + ": " + r.Stderr);
+            string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("skidline: --prefs", line);
+            Assert.DoesNotContain("   at ", r.Stderr);
+            Assert.Equal("my shopping list", File.ReadAllText(Path.Combine(dir, "notes.txt")));
+            Assert.Equal(["notes.txt"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Dump_prefs_lists_every_key_sorted()
     {
         PlayerPrefs.Open(_prefs);

@@ -30,6 +30,7 @@ public sealed class HeadlessGame : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "skidline-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         PrefsPath = Path.Combine(_folder, "prefs.db");
+        Notices.Clear();
         PlayerPrefs.Open(PrefsPath);
         // The engine reset of the new host then starts the game's static state over as well.
         GameStatics.Register();
@@ -59,7 +60,7 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>The warning and error lines recorded so far.</summary>
     public IEnumerable<string> Problems() =>
-        Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message);
+        Log.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).Select(e => e.Message);
 
     public void Dispose()
     {

@@ -40,6 +40,8 @@ public sealed class AdFreeCoinsTests : IDisposable
             Thread.Sleep(5);
             _scene.Game.Step();
         }
+        Assert.True(Ulx_CheckInternetConnection.LastKnownConnection,
+            "no connection found: " + string.Join(" / ", _scene.Game.Log.Entries.Select(e => e.Message)));
         _scene.Game.Step(2);
     }
 

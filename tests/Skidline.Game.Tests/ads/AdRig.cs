@@ -12,6 +12,8 @@ public sealed class AdRig
 
     public AdRig()
     {
+        SorrelAdsManager.mediationAppKey = SorrelAdsManager.DefaultMediationAppKey;
+        SorrelAdsManager.firstNetworkAppId = SorrelAdsManager.DefaultFirstNetworkAppId;
         Manager = new GameObject("SorrelAdsManager").AddComponent<SorrelAdsManager>();
         // The networks are scene data, set before the component's first frame.
         Calls = new GameObject("AdCalls").AddComponent<AdCalls>();

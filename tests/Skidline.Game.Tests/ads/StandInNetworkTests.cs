@@ -132,4 +132,17 @@ public sealed class StandInNetworkTests : IDisposable
         Assert.InRange(sane.FailureRate, 0f, 1f);
         Assert.True(sane.VideoLength >= 1f);
     }
+
+    [Theory]
+    [InlineData("", "app")]
+    [InlineData("key", null)]
+    public void An_entry_point_without_its_identifiers_says_so_and_offers_nothing(string? key, string? app)
+    {
+        SorrelAdsManager.mediationAppKey = key;
+        SorrelAdsManager.firstNetworkAppId = app;
+        new GameObject("SorrelAdsManager").AddComponent<SorrelAdsManager>();
+        Assert.Null(SorrelAdsManager.instance);
+        Assert.Null(Skidline.Game.Race.DriftManager.ShowRewardedVideo);
+        Assert.Contains("Make sure you set up mediationAppKey and firstNetworkAppId", _game.Problems());
+    }
 }

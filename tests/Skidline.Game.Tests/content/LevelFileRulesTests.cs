@@ -17,7 +17,18 @@ public sealed class LevelDataCheckTests : IDisposable
         { "unreadable line", LevelTexts.Loop("laps three"), "line 15: cannot read 'laps three'" },
         { "point with a bad number", LevelTexts.Loop("point 1 0"), "cannot read 'point 1 0'" },
         { "fewer start slots than players", LevelTexts.Loop("start_slots 1"), "fewer start slots (1) than players (2)" },
-        { "no checkpoints", LevelTexts.Loop("checkpoints 0"), "at least 2 checkpoints" },
+        { "no checkpoints", LevelTexts.Loop("checkpoints 0"), "line 15: checkpoints 0 is outside 2 to 200" },
+        { "not a number", LevelTexts.Loop("road_width NaN"), "line 15: road width must be a finite number, not 'NaN'" },
+        { "an infinite point", LevelTexts.Loop("point 0 0 Infinity"), "point z must be a finite number" },
+        { "a NaN colour", LevelTexts.Loop("ambient 0.5 nan 0.5"), "green must be a finite number" },
+        { "a huge width", LevelTexts.Loop("road_width 2147483647"), "road width 2147483647 is outside 4 to 60" },
+        { "a huge count", LevelTexts.Loop("decorations 100000"), "decorations 100000 is outside 0 to 200" },
+        { "a countdown that never ends", LevelTexts.Loop("countdown 2147483647"), "countdown seconds 2147483647 is outside 0 to 10" },
+        { "no laps", LevelTexts.Loop("laps 0"), "laps 0 is outside 1 to 20" },
+        { "too many cars", LevelTexts.Loop(string.Concat(Enumerable.Repeat("bot Car2 1 0 0 B\n", 12)) + "start_slots 24"), "more than 12 cars" },
+        { "humps stacked into a wall", LevelTexts.Loop("jump 0.5\njump 0.5\njump 0.505"), "two jumps at 0.5 of the road are closer than 0.02 apart" },
+        { "a grid wider than the road", LevelTexts.Loop("grid_columns 6\ngrid_column_gap 20"), "wider than the road" },
+        { "a line with control characters", LevelTexts.Loop("laps \u001b[2J" + new string('x', 200)), "cannot read 'laps \\x1b[2J" },
         { "gap in the path", LevelTexts.Loop("point 0 0 400"), "a gap in the path between points 8 and 9" },
         { "cliff in the path", LevelTexts.Loop().Replace("point 0.0 0 120.0", "point 0.0 40 120.0", StringComparison.Ordinal), "a step of" },
         { "no player car", LevelTexts.Loop().Replace("human Car1", "bot Car1", StringComparison.Ordinal), "no car is the player's" },
@@ -45,6 +56,9 @@ public sealed class LevelDataCheckTests : IDisposable
         Assert.True(errors.Length == 1, why + ": expected one error line, got " + errors.Length);
         Assert.StartsWith("Level data level07.txt: ", errors[0]);
         Assert.Contains(fault, errors[0]);
+        Assert.DoesNotContain(errors[0], char.IsControl);
+        Assert.InRange(errors[0].Length, 1, 400);
+        Assert.StartsWith("Level data level07.txt: ", Notices.Current);
         Assert.Equal(LevelLoader.FallbackScene, SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("LevelMap"));
         Assert.Null(GameObject.Find("DriftManager"));

@@ -15,6 +15,7 @@ public sealed class CrashTests : IDisposable
         DriftManager race = _level.Race;
         Assert.True(race.IsPlaying);
         int sounds = AudioSystem.Played.Count;
+        race.AddCoins(30);
 
         race.ShowLosePanel();
 
@@ -31,9 +32,8 @@ public sealed class CrashTests : IDisposable
         Assert.Equal("", race.finalRank);
         Assert.False(_level.WinPanel.activeSelf);
 
-        // The lose panel still counts and pays half of what was collected.
-        race.AddCoins(30);
-        _level.StepUntil(() => Skidline.Engine.Prefs.PlayerPrefs.GetInt("Money") == 15);
+        // The crash saved half of what was collected.
+        Assert.Equal(15, Skidline.Engine.Prefs.PlayerPrefs.GetInt("Money"));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class PrizeTests : IDisposable
     [InlineData(true, 3, 1000, 30)]
     [InlineData(false, 3, 1000, 15)]
     [InlineData(false, 1, 0, 5)]
-    public void The_prize_is_written_only_when_the_delayed_step_runs_then_the_new_balance_counts_up(
+    public void The_prize_is_saved_when_the_level_is_decided_and_the_panel_only_shows_it_arriving(
         bool won, int pickups, int balance, int prize)
     {
         DriftManager race = _level.Race;
@@ -30,17 +30,19 @@ public sealed class PrizeTests : IDisposable
 
         _level.Finish(won ? _level.Human : _level.Computer);
         Assert.Equal(won, race.Win);
+        Assert.Equal(balance + prize, PlayerPrefs.GetInt("Money"));
         Text prizeText = won ? race.WiiningPrizeText! : race.LosingPrizeText!;
         string payment = won ? nameof(DriftManager.TotalCOinCounterWin) : nameof(DriftManager.TotalCOinCounterLose);
 
-        // The panel comes in and counts the balance as it stands, with no coins flying; then the payment waits.
+        // The panel comes in and counts the balance as it was before the prize, with no coins flying; then the
+        // prize's arrival waits.
         _level.StepUntil(() => race.IsInvoking(payment));
         Assert.Equal(Num(balance), prizeText.text);
         Assert.Equal(0, ResultsLevel.Flying(pool));
         int frames = 0;
         while (race.IsInvoking(payment))
         {
-            Assert.Equal(balance, PlayerPrefs.GetInt("Money"));
+            Assert.Equal(balance + prize, PlayerPrefs.GetInt("Money"));
             _level.Game.Step();
             frames++;
         }
@@ -74,7 +76,8 @@ public sealed class PrizeTests : IDisposable
         for (int i = 0; i < 3; i++) _level.Race.AddCoins(10);
         _level.Finish(_level.Human);
         Text prize = _level.Race.WiiningPrizeText!;
-        _level.StepUntil(() => PlayerPrefs.GetInt("Money") == 1030);
+        _level.StepUntil(() => _level.Race.IsInvoking(nameof(DriftManager.TotalCOinCounterWin)));
+        _level.StepUntil(() => !_level.Race.IsInvoking(nameof(DriftManager.TotalCOinCounterWin)));
         var shown = new List<string> { prize.text };
         for (int i = 0; i < 22; i++)
         {
@@ -98,5 +101,47 @@ public sealed class PrizeTests : IDisposable
         Assert.Equal("500", prize.text);
         Assert.Equal(500, PlayerPrefs.GetInt("Money"));
         Assert.Equal("0", _level.Pause.WinCollectedCountertxt!.text);
+    }
+
+    [Theory]
+    // won, frontier level played, coins picked up (10 each), money after, frontier after, second counter after
+    [InlineData(true, true, 4, 540, 8, 4)]
+    [InlineData(true, false, 4, 540, 9, 3)]
+    [InlineData(false, true, 4, 520, 7, 3)]
+    public void Leaving_the_result_panel_at_once_keeps_the_prize_and_the_progress(
+        bool won, bool frontier, int pickups, int money, int level, int levelCar)
+    {
+        PlayerPrefs.SetInt("Money", 500);
+        PlayerPrefs.SetInt("ClickedLevel", 7);
+        PlayerPrefs.SetInt("CurrentLevel", frontier ? 7 : 9);
+        PlayerPrefs.SetInt("CurrentLevel_Car", 3);
+        for (int i = 0; i < pickups; i++) _level.Race.AddCoins(10);
+
+        _level.Finish(won ? _level.Human : _level.Computer);
+        _level.Race.NextLevelBtn(); // the player taps on before any count has run
+        _level.Game.Step(3);
+
+        Assert.Equal("LevelScene", SceneManager.GetActiveScene().name);
+        Assert.Equal(money, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel"));
+        Assert.Equal(levelCar, PlayerPrefs.GetInt("CurrentLevel_Car"));
+        // What was saved is on the disk, not only in memory.
+        PlayerPrefs.Close();
+        PlayerPrefs.Open(_level.Game.PrefsPath);
+        Assert.Equal(money, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_crash_after_the_result_pays_nothing_more_and_the_full_count_pays_once()
+    {
+        PlayerPrefs.SetInt("Money", 100);
+        _level.Race.AddCoins(20);
+        _level.Finish(_level.Human);
+        _level.Race.ShowLosePanel();
+        _level.Race.WinCoinsCalculation();
+        _level.StepUntil(() => _level.Race.WiiningPrizeText!.text == "120", maxFrames: 900);
+        _level.Game.Step(60);
+        Assert.Equal(120, PlayerPrefs.GetInt("Money"));
     }
 }

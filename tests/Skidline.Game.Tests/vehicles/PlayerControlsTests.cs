@@ -18,7 +18,7 @@ public sealed class PlayerControlsTests
         { "O", static () => InputState.SetKey(KeyCode.O, true), "Player2AltAction", 1f },
         { "Y", static () => InputState.SetKey(KeyCode.Y, true), "Player2RespawnAction", 1f },
         { "second pad B", static () => InputState.SetGamepadButton(1, GamepadButton.B, true), "Player2MainAction", 1f },
-        { "second pad stick", static () => InputState.SetGamepadAxis(1, GamepadAxis.LeftX, 0.8f), "Player2Horizontal", 0.8f },
+        { "second pad stick", static () => InputState.SetGamepadAxis(1, GamepadAxis.LeftX, 0.8f), "Player2Horizontal", (0.8f - 0.1f) / 0.9f },  // past the small dead zone, stretched over 0..1
         { "second pad gas", static () => InputState.SetGamepadAxis(1, GamepadAxis.RightTrigger, 1f), "Player2Vertical", 1f },
     };
 

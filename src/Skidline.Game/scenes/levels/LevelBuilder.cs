@@ -41,6 +41,7 @@ public static class LevelBuilder
 
         // A level started on its own (from the command line) has not been through the boot scene.
         PlayerControls.Register();
+        NoticeBanner.Ensure();
         var inputObject = new GameObject("InputManager");
         InputManager input = inputObject.AddComponent<InputManager>();
 
@@ -78,6 +79,10 @@ public static class LevelBuilder
         camera.fieldOfView = 60f;
         camera.farClipPlane = 1500f;
         lens.AddComponent<AudioListener>();
-        rig.AddComponent<Ulx_VehicleCamera>();
+        // Follows the car's heading closely enough that the car stays pointed into the screen through a corner
+        // (the rig's own default lags so far that the car shows side-on); see docs/driving.md.
+        Ulx_VehicleCamera chase = rig.AddComponent<Ulx_VehicleCamera>();
+        chase.rotationDamping = 8f;
+        chase.heightDamping = 4f;
     }
 }

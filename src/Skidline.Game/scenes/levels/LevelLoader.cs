@@ -6,7 +6,7 @@ namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// Loads a career level's data for its scene. A file that is missing or unplayable is reported in one log line
-/// naming the file and the faults, and the game goes back to the level map instead of racing on a broken track.
+/// naming the file and the faults (and a notice on screen), and the game goes back to the level map instead of racing on a broken track.
 /// </summary>
 public static class LevelLoader
 {
@@ -24,6 +24,7 @@ public static class LevelLoader
         List<string> problems = LevelFileRules.Problems(text, out data);
         if (problems.Count == 0 && data != null) return true;
         Log.Error("Level data " + fileName + ": " + string.Join("; ", problems) + ". Going back to the level map.");
+        Notices.Post("Level data " + fileName + ": " + problems[0] + (problems.Count > 1 ? " (and more)" : "") + ". Back to the level map.");
         SceneManager.LoadScene(FallbackScene);
         data = null;
         return false;

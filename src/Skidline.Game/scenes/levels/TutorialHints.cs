@@ -7,7 +7,7 @@ namespace Skidline.Game.Scenes.Levels;
 
 /// <summary>
 /// The first level teaches the controls: driving into a hint trigger slows the game down and shows what to press
-/// (steer right before the first right-hand bend, steer left before the first left-hand one, respawn later on), and
+/// (steer right before the first right-hand bend, steer left before the first left-hand one, respawn when the car is stuck), and
 /// the first race ever opens with an overlay that explains the controls.
 /// </summary>
 public static class TutorialHints
@@ -24,18 +24,20 @@ public static class TutorialHints
         float width = 40f;
         float right = FindBend(path, 30f, path.Length * 0.5f, turnRight: true) ?? path.Length * 0.2f;
         float left = FindBend(path, right + 40f, path.Length * 0.9f, turnRight: false) ?? path.Length * 0.45f;
-        float reset = MathF.Max(left + 60f, path.Length * 0.7f);
         PlaceTrigger(path, LevelTags.Right, right, width);
         PlaceTrigger(path, LevelTags.Left, left, width);
-        PlaceTrigger(path, LevelTags.Reset, reset, width);
+        // The respawn hint only asks once the car is stuck or off the road; until then its trigger waits unplaced.
+        GameObject reset = PlaceTrigger(path, LevelTags.Reset, 0f, 8f);
+        reset.SetActive(false);
+        new GameObject("StuckHint").AddComponent<StuckHintTrigger>().Trigger = reset;
 
         var canvasObject = new GameObject("TutorialCanvas");
         HudElements.Fill(canvasObject);
         canvasObject.AddComponent<Canvas>().sortingOrder = 15;
         Transform canvas = canvasObject.transform;
-        race.Right = Hint(canvas, "RightHint", "STEER RIGHT!\rpress \u2192  or  D  or tap  >");
-        race.Left = Hint(canvas, "LeftHint", "STEER LEFT!\rpress \u2190  or  A  or tap  <");
-        race.Reset = Hint(canvas, "ResetHint", "STUCK? RESPAWN!\rpress  R  or  RESPAWN  in the pause menu");
+        race.Right = Hint(canvas, "RightHint", "STEER RIGHT!\rhold  \u2192  or  D");
+        race.Left = Hint(canvas, "LeftHint", "STEER LEFT!\rhold  \u2190  or  A");
+        race.Reset = Hint(canvas, "ResetHint", "STUCK? RESPAWN!\rpress  R  (pad: Back)");
         race.TutorialObject = Overlay(canvas);
         canvasObject.AddComponent<TutorialHintKeys>();
     }
@@ -53,7 +55,7 @@ public static class TutorialHints
         return null;
     }
 
-    private static void PlaceTrigger(TrackPath path, string tag, float distance, float width)
+    private static GameObject PlaceTrigger(TrackPath path, string tag, float distance, float width)
     {
         path.Sample(distance, out Vector3 position, out Vector3 tangent);
         var trigger = new GameObject("Tutorial_" + tag) { tag = tag };
@@ -61,6 +63,7 @@ public static class TutorialHints
         BoxCollider box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(width, 6f, TriggerDepth);
+        return trigger;
     }
 
     private static GameObject Hint(Transform canvas, string name, string text)

@@ -22,31 +22,19 @@ public sealed class LevelOneTests : IDisposable
     }
 
     [Fact]
-    public void The_build_list_has_boot_then_45_levels_then_the_menus_and_boot_goes_to_level_one()
+    public void The_build_list_has_boot_then_45_levels_then_the_menus_and_boot_goes_to_the_main_menu()
     {
         IReadOnlyList<SceneEntry> scenes = BuildList.Create();
         Assert.Equal(51, scenes.Count);
         Assert.Equal("Level45", scenes[45].Name);
         Assert.Equal(["MainMenu", "LevelScene", "StartScreen", "LoadingScreen", "RenderCheck"], scenes.Skip(46).Select(s => s.Name));
 
-        Boot(0);
+        SceneManager.SetBuildList(scenes);
+        _game.Host.Boot(0);
+        Assert.True(_game.StepUntil(() => SceneManager.GetActiveScene().name == "MainMenu", 5));
         Assert.True(_game.Log.Contains("Skidline starting"));
-        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(8, LayerMask.NameToLayer("Actors"));
         Assert.Equal(9, LayerMask.NameToLayer("Ground"));
-    }
-
-    [Theory]
-    [InlineData(null, 1)]
-    [InlineData(3, 3)]
-    [InlineData(99, 45)]
-    public void Booting_opens_the_frontier_level_as_if_it_had_been_picked_on_the_map(int? frontier, int expected)
-    {
-        if (frontier is int f) Skidline.Engine.Prefs.PlayerPrefs.SetInt("CurrentLevel", f);
-        DriftManager race = Boot(0);
-        Assert.Equal(expected, SceneManager.GetActiveScene().buildIndex);
-        Assert.Equal(expected, Skidline.Engine.Prefs.PlayerPrefs.GetInt("ClickedLevel", 0));
-        Assert.Equal("LEVEL " + expected, race.LevelNumber!.text);
     }
 
     [Fact]
@@ -94,6 +82,7 @@ public sealed class LevelOneTests : IDisposable
     [Fact]
     public void The_on_screen_gas_pad_drives_the_players_car_once_the_race_is_on()
     {
+        Skidline.Engine.Prefs.PlayerPrefs.SetInt("FirstTime", 1);
         DriftManager race = Boot(1);
         Assert.True(_game.StepUntil(() => race.IsPlaying, 400));
         BaseController you = race.Players[0];

@@ -1,0 +1,33 @@
+using Skidline.Engine.UI;
+
+namespace Skidline.Game.UI;
+
+/// <summary>
+/// Keeps the on-screen steering and pedal pads out of a desktop player's view: they stay where they are and still
+/// answer a click or touch, but show only once the pointer has been pressed on them, and fade away again after a
+/// few seconds of keyboard or pad driving.
+/// </summary>
+public sealed class OnScreenControlsLook : Component
+{
+    /// <summary>Seconds of driving without the pointer after which the pads fade out again.</summary>
+    public float HideAfterSeconds = 6f;
+
+    private CanvasGroup? _group;
+    private float _lastPointerUse = float.NegativeInfinity;
+
+    protected override void Awake()
+    {
+        _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+        _group.alpha = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_group == null) return;
+        if (Input.GetMouseButton(0) && Input.mousePosition.Y < Screen.height * 0.4f) _lastPointerUse = Time.unscaledTime;
+        _group.alpha = Time.unscaledTime - _lastPointerUse < HideAfterSeconds ? 1f : 0f;
+    }
+
+    /// <summary>Whether the pads are showing.</summary>
+    public bool Showing => _group != null && _group.alpha > 0f;
+}
