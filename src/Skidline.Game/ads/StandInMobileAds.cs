@@ -34,11 +34,12 @@ public sealed class StandInMobileAds : IMobileAdsNetwork
     internal StandInScheduler Scheduler =>
         _scheduler.IsAlive() ? _scheduler! : _scheduler = StandInScheduler.Create("FirstNetworkStandIn");
 
-    /// <summary>Draws a load's outcome: null when an ad fills, else the error the network reports.</summary>
-    internal string? DrawLoadError()
+    /// <summary>Draws a load's outcome: null when an ad fills, else the error the network reports. Native ads are
+    /// house ads of ours and always fill unless the request fails.</summary>
+    internal string? DrawLoadError(bool nativeAd = false)
     {
         if (_random.NextDouble() < _settings.FailureRate) return "Internal error";
-        return _random.NextDouble() < _settings.FillRate ? null : "No fill";
+        return nativeAd || _random.NextDouble() < _settings.FillRate ? null : "No fill";
     }
 
     internal (string Sponsor, string Tagline) DrawSponsor() => StandInSponsors.Draw(_random);

@@ -19,7 +19,7 @@ internal sealed class StandInNativeAdLoader : INativeAdLoader
 
     private void Answer()
     {
-        if (_network.DrawLoadError() != null) return;
+        if (_network.DrawLoadError(nativeAd: true) != null) return;
         (string sponsor, _) = _network.DrawSponsor();
         NativeAdLoaded?.Invoke(new StandInNativeAd(NativeAdIcon.Draw(sponsor)));
     }

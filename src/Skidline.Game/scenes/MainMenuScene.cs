@@ -1,3 +1,4 @@
+using Skidline.Game.Ads;
 using Skidline.Engine.Audio;
 using Skidline.Engine.UI;
 using Skidline.Game.Audio;
@@ -66,7 +67,20 @@ public static class MainMenuScene
         MenuStyle.Button(column, "Online", "ONLINE", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.OnlineBtn, MenuStyle.Secondary);
         y -= 132f;
         MenuStyle.Button(column, "Quit", "QUIT", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.AskQuit, MenuStyle.Danger);
+        BuildNativeAd(panel.transform);
         return panel.gameObject;
+    }
+
+    // A small sponsored badge in the corner: its icon arrives from the ad network.
+    private static void BuildNativeAd(Transform panel)
+    {
+        var corner = new Vector2(1f, 0f);
+        Transform box = MenuStyle.PanelBox("NativeAdBox", panel, corner, new Vector2(-40f, 40f), new Vector2(330f, 150f)).transform;
+        MenuStyle.Label(box, "Sponsored", "SPONSORED", MenuStyle.SmallSize - 6, new Vector2(1f, 0.5f), new Vector2(-20f, 0f),
+            new Vector2(170f, 60f), TextAnchor.MiddleRight);
+        var icon = new GameObject("NativeAdIcon", box);
+        HudElements.Place(icon, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(15f, 0f), new Vector2(120f, 120f));
+        icon.AddComponent<NativeAd>();
     }
 
     private static GameObject BuildQuitPanel(Transform canvas, MainMenuManager menu)
