@@ -22,6 +22,9 @@ public sealed class NetWriter
 
     public void Reset() => _length = 0;
 
+    /// <summary>Drops what was written after the given length.</summary>
+    public void Truncate(int length) => _length = Math.Clamp(length, 0, _length);
+
     public void WriteByte(byte value)
     {
         Ensure(1);

@@ -126,13 +126,6 @@ public sealed partial class NetworkClient
         Show(identity);
     }
 
-    internal void MarkLocalPlayer(NetworkIdentity identity)
-    {
-        if (identity.isLocalPlayer || identity._client != this) return;
-        identity.isLocalPlayer = true;
-        for (int i = 0; i < identity._behaviours.Count; i++) StartHook(identity._behaviours[i], 2);
-    }
-
     internal void DetachLocal(NetworkIdentity identity) => Remove(identity, callHooks: false);
 
     internal void OnIdentityDestroyed(NetworkIdentity identity)

@@ -6,6 +6,8 @@ public sealed class NetworkConnection
 {
     internal readonly List<NetworkIdentity> _players = new(2);
     internal int _malformed;
+    /// <summary>Objects this client has a copy of (persistent ones stay through scene changes).</summary>
+    internal readonly HashSet<uint> _sees = new();
 
     internal NetworkConnection(int connectionId, bool isLocal, string address)
     {

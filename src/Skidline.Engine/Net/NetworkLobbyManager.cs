@@ -205,13 +205,13 @@ public class NetworkLobbyManager : NetworkManager
         catch (Exception ex) { Log.Error("Creating the game player of " + connection + " failed: " + ex.Message); }
         if (gamePlayer == null && gamePlayerPrefab != null) gamePlayer = Instantiate(gamePlayerPrefab, Vector3.Zero, Quaternion.Identity);
         if (gamePlayer == null) return;
-        NetworkIdentity? identity = server.SpawnObject(gamePlayer, connection, assetId: gamePlayer.GetComponent<NetworkIdentity>()?.assetId is { Length: > 0 } known ? known : gamePlayerPrefab?.name);
+        string? assetId = gamePlayer.GetComponent<NetworkIdentity>()?.assetId is { Length: > 0 } known ? known : gamePlayerPrefab?.name;
+        NetworkIdentity? identity = server.SpawnPlayer(gamePlayer, connection, assetId);
         if (identity == null)
         {
             Destroy(gamePlayer);
             return;
         }
-        server.AddPlayerForConnection(connection, identity);
         bool keep = true;
         if (lobbyPlayer != null)
         {

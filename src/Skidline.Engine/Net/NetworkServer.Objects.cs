@@ -33,7 +33,15 @@ public sealed partial class NetworkServer
 
     /// <summary>Spawns a copy of a spawnable template (made by <see cref="EngineObject.Instantiate(GameObject)"/>); clients
     /// create theirs from the template of the same name. The name can be given for an object made another way.</summary>
-    public NetworkIdentity? SpawnObject(GameObject instance, NetworkConnection? owner = null, bool persistent = false, string? assetId = null)
+    public NetworkIdentity? SpawnObject(GameObject instance, NetworkConnection? owner = null, bool persistent = false, string? assetId = null) =>
+        SpawnObject(instance, owner, persistent, assetId, asPlayer: false);
+
+    /// <summary>Spawns a copy of a spawnable template as the connection's player object (the first one is the one
+    /// the race uses); its owner's client sees it as its local player.</summary>
+    public NetworkIdentity? SpawnPlayer(GameObject instance, NetworkConnection connection, string? assetId = null) =>
+        SpawnObject(instance, connection, false, assetId, asPlayer: true);
+
+    private NetworkIdentity? SpawnObject(GameObject instance, NetworkConnection? owner, bool persistent, string? assetId, bool asPlayer)
     {
         NetworkIdentity? identity = instance.GetComponent<NetworkIdentity>();
         assetId ??= identity?.assetId;
@@ -57,6 +65,7 @@ public sealed partial class NetworkServer
         identity.CollectBehaviours();
         _objects[identity.netId] = identity;
         _spawned.Add(identity);
+        if (asPlayer && owner != null) owner._players.Add(identity);
         List<NetworkBehaviour> behaviours = identity._behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
@@ -71,14 +80,6 @@ public sealed partial class NetworkServer
             else SendSpawn(c, identity);
         }
         return identity;
-    }
-
-    /// <summary>Makes a spawned object the connection's player object (its first one is the one the race uses).</summary>
-    public void AddPlayerForConnection(NetworkConnection connection, NetworkIdentity identity)
-    {
-        if (!connection._players.Contains(identity)) connection._players.Add(identity);
-        identity.connectionToClient = connection;
-        if (connection.isLocal) _localClient?.MarkLocalPlayer(identity);
     }
 
     /// <summary>Removes an object from the network and from the scene on the server and every client.</summary>
@@ -113,7 +114,7 @@ public sealed partial class NetworkServer
             w.WritePackedUInt32(identity.netId);
             if (NetFrame.Finish(w))
                 for (int i = 0; i < _connections.Count; i++)
-                    if (!_connections[i].isLocal && _connections[i].isReady) DeliverFinished(_connections[i], w);
+                    if (!_connections[i].isLocal && _connections[i]._sees.Remove(identity.netId)) DeliverFinished(_connections[i], w);
             _pools.Return(w);
         }
         identity._server = null;
@@ -157,7 +158,7 @@ public sealed partial class NetworkServer
         for (int i = 0; i < _spawned.Count; i++)
         {
             if (connection.isLocal) _localClient?.AttachLocal(_spawned[i]);
-            else SendSpawn(connection, _spawned[i]);
+            else if (!connection._sees.Contains(_spawned[i].netId)) SendSpawn(connection, _spawned[i]);
         }
     }
 
@@ -165,6 +166,7 @@ public sealed partial class NetworkServer
     /// then each networked component's initial state, each prefixed with its packed length.</summary>
     private void SendSpawn(NetworkConnection connection, NetworkIdentity identity)
     {
+        connection._sees.Add(identity.netId);
         NetWriter w = BeginMessage(MessageType.Spawn);
         w.WritePackedUInt32(identity.netId);
         w.WriteString(identity.assetId);
@@ -189,12 +191,14 @@ public sealed partial class NetworkServer
         SendTo(connection, w);
     }
 
-    /// <summary>One message for every ready client: for each component with changes whose interval has passed,
-    /// object id, component index, packed length and its update section.</summary>
+    private readonly List<(uint netId, byte index, int offset, int length)> _updates = new(64);
+
+    /// <summary>Each component with changes whose interval has passed writes its update once; every client then
+    /// gets one message with the entries of the objects it sees: object id, component index, packed length, section.</summary>
     private void SendStateUpdates(float now)
     {
-        NetWriter? batch = null;
-        NetWriter? section = null;
+        _updates.Clear();
+        NetWriter? sections = null;
         for (int i = 0; i < _spawned.Count; i++)
         {
             NetworkIdentity identity = _spawned[i];
@@ -203,36 +207,41 @@ public sealed partial class NetworkServer
             {
                 NetworkBehaviour b = behaviours[j];
                 if (!b.HasPendingChanges || now - b._lastSyncTime < b.syncInterval) continue;
-                section ??= _pools.RentScratch();
-                section.Reset();
-                bool changed = b.OnSerialize(section, false);
+                sections ??= _pools.RentScratch();
+                int start = sections.Length;
+                bool changed = b.OnSerialize(sections, false);
                 b.ClearAllDirtyBits();
                 b._lastSyncTime = now;
-                if (!changed) continue;
-                if (batch == null || batch.Length + section.Length > 1000)
-                {
-                    if (batch != null) SendUpdateBatch(batch);
-                    batch = BeginMessage(MessageType.StateUpdate);
-                }
-                batch.WritePackedUInt32(identity.netId);
-                batch.WriteByte((byte)j);
-                batch.WritePackedUInt32((uint)section.Length);
-                batch.WriteBytes(section.AsSpan());
+                if (changed) _updates.Add((identity.netId, (byte)j, start, sections.Length - start));
+                else sections.Truncate(start);
             }
         }
-        if (section != null) _pools.Return(section);
-        if (batch != null) SendUpdateBatch(batch);
+        if (sections == null) return;
+        if (_updates.Count > 0)
+            for (int c = 0; c < _connections.Count; c++)
+                if (!_connections[c].isLocal) SendUpdatesTo(_connections[c], sections);
+        _pools.Return(sections);
     }
 
-    private void SendUpdateBatch(NetWriter batch)
+    private void SendUpdatesTo(NetworkConnection connection, NetWriter sections)
     {
-        if (NetFrame.Finish(batch))
-            for (int i = 0; i < _connections.Count; i++)
+        NetWriter? batch = null;
+        for (int i = 0; i < _updates.Count; i++)
+        {
+            (uint netId, byte index, int offset, int length) = _updates[i];
+            if (!connection._sees.Contains(netId)) continue;
+            if (batch != null && batch.Length + length > 1000)
             {
-                NetworkConnection c = _connections[i];
-                if (!c.isLocal && c.isReady) DeliverFinished(c, batch);
+                SendTo(connection, batch);
+                batch = null;
             }
-        _pools.Return(batch);
+            batch ??= BeginMessage(MessageType.StateUpdate);
+            batch.WritePackedUInt32(netId);
+            batch.WriteByte(index);
+            batch.WritePackedUInt32((uint)length);
+            batch.WriteBytes(sections.Buffer.AsSpan(offset, length));
+        }
+        if (batch != null) SendTo(connection, batch);
     }
 
     /// <summary>A remote call goes to every ready client; the host's own client runs it at once.</summary>
@@ -243,7 +252,7 @@ public sealed partial class NetworkServer
             for (int i = 0; i < _connections.Count; i++)
             {
                 NetworkConnection c = _connections[i];
-                if (c.isReady) DeliverFinished(c, writer);
+                if (c.isLocal ? identity._client != null : c._sees.Contains(identity.netId)) DeliverFinished(c, writer);
             }
         }
         else Log.Error("A remote call of " + writer.Length + " bytes is too long to send.");

@@ -250,6 +250,7 @@ public sealed partial class NetworkServer : ITransportSink
         DestroyObjectsOf(connection);
         connection.isReady = false;
         connection.isAuthenticated = false;
+        connection._sees.Clear();
     }
 
     private void Accept(NetworkConnection connection)
@@ -271,6 +272,16 @@ public sealed partial class NetworkServer : ITransportSink
         NetWriter w = BeginMessage(MessageType.Refused);
         w.WriteString(reason);
         SendTo(connection, w);
+        // From now on it counts for nothing; the link stays open only for the reason to arrive.
+        bool announced = _connections.Remove(connection);
+        connection.isAuthenticated = false;
+        connection.isReady = false;
+        if (announced)
+        {
+            try { Disconnected?.Invoke(connection, "refused"); }
+            catch (Exception ex) { Log.Error("Handling the departure of " + connection + " failed: " + ex.Message); }
+            DestroyObjectsOf(connection);
+        }
         // The client closes on reading the reason; a client that does not is closed a moment later.
         _closing.Add((connection, _now + 1f));
     }
