@@ -82,6 +82,27 @@ public sealed class NetReader
         throw new MalformedMessageException("a packed integer longer than five bytes");
     }
 
+    public ulong ReadPackedUInt64()
+    {
+        ulong result = 0;
+        for (int shift = 0; shift < 70; shift += 7)
+        {
+            byte b = ReadByte();
+            if (shift == 63 && b > 0x01) throw new MalformedMessageException("a packed integer above 64 bits");
+            result |= (ulong)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0) return result;
+        }
+        throw new MalformedMessageException("a packed integer longer than ten bytes");
+    }
+
+    /// <summary>The rest of the current message or section.</summary>
+    public ReadOnlySpan<byte> ReadRemaining()
+    {
+        ReadOnlySpan<byte> rest = _data.AsSpan(_position, _end - _position);
+        _position = _end;
+        return rest;
+    }
+
     public int ReadPackedInt32() => unchecked((int)ReadPackedUInt32());
 
     public float ReadFloat()

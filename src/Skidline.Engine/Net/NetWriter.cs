@@ -53,6 +53,18 @@ public sealed class NetWriter
         _buffer[_length++] = (byte)value;
     }
 
+    /// <summary>The same seven-bit groups for a 64-bit value (1 to 10 bytes): match and node ids.</summary>
+    public void WritePackedUInt64(ulong value)
+    {
+        Ensure(10);
+        while (value >= 0x80)
+        {
+            _buffer[_length++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        _buffer[_length++] = (byte)value;
+    }
+
     /// <summary>A signed int as its 32-bit two's-complement pattern, packed.</summary>
     public void WritePackedInt32(int value) => WritePackedUInt32(unchecked((uint)value));
 

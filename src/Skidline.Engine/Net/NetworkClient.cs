@@ -89,6 +89,25 @@ public sealed partial class NetworkClient : ITransportSink
         return NetResult.Success;
     }
 
+    /// <summary>Connects to the creator of a joined relay match through the match-maker.</summary>
+    public NetResult ConnectRelay(MatchMakerClient matchMaker, MatchTicket ticket)
+    {
+        if (Active) return NetResult.Fail("The client is already running.");
+        var transport = new RelayClientTransport(matchMaker, this, ticket);
+        _target = "relay match " + ticket.NetworkId;
+        if (!transport.Connect("", 0, out string error))
+        {
+            string message = "Could not join the relay match: " + error + ".";
+            Log.Error(message);
+            return NetResult.Fail(message);
+        }
+        _transport = transport;
+        Active = true;
+        _refusal = null;
+        _malformed = 0;
+        return NetResult.Success;
+    }
+
     /// <summary>Joins the server running in this process (the host's own client): no socket, no handshake.</summary>
     public NetResult ConnectLocal(NetworkServer server)
     {

@@ -15,6 +15,10 @@ public class NetworkManager : Component
     /// <summary>Keeps the manager when scenes change.</summary>
     public bool dontDestroyOnLoad = true;
 
+    /// <summary>Where the relay match-maker runs.</summary>
+    public string matchMakerHost = "localhost";
+    public int matchMakerPort = 7780;
+
     private INetworkSceneLoader? _sceneLoader;
     private string _loadingScene = "";
 
@@ -27,6 +31,9 @@ public class NetworkManager : Component
 
     public NetworkServer? server { get; private set; }
     public NetworkClient? client { get; private set; }
+
+    /// <summary>The relay match-maker link, while one runs.</summary>
+    public MatchMakerClient? matchMaker { get; private set; }
 
     public bool isNetworkActive => server is { Active: true } || client is { Active: true };
 
@@ -52,11 +59,62 @@ public class NetworkManager : Component
 
     protected internal override void Update()
     {
+        matchMaker?.Poll();
         server?.Poll(Time.unscaledTime);
         client?.Poll();
     }
 
-    protected internal override void OnDestroy() => StopHost();
+    protected internal override void OnDestroy()
+    {
+        StopHost();
+        StopMatchMaker();
+    }
+
+    /// <summary>Starts the link to the relay match-maker at <see cref="matchMakerHost"/>:<see cref="matchMakerPort"/>.</summary>
+    public NetResult StartMatchMaker()
+    {
+        matchMaker ??= new MatchMakerClient(disconnectTimeoutMs);
+        NetResult result = matchMaker.Start(matchMakerHost, matchMakerPort);
+        if (!result.Ok)
+        {
+            matchMaker = null;
+            return Fail(result.Error);
+        }
+        return result;
+    }
+
+    public void StopMatchMaker()
+    {
+        matchMaker?.Stop();
+        matchMaker = null;
+    }
+
+    /// <summary>Hosts a relay match this machine created: a server on the relay plus the local client.</summary>
+    public NetResult StartHostRelay(MatchTicket match)
+    {
+        if (matchMaker == null) return Fail("The match-maker is not started.");
+        if (server is { Active: true }) return Fail("The server is already running.");
+        var s = new NetworkServer(Settings) { Manager = this };
+        NetResult result = s.ListenRelay(matchMaker, match.NetworkId, SceneLoader.ActiveScene);
+        if (!result.Ok) return Fail(result.Error);
+        AdoptServer(s);
+        return CreateClient().ConnectLocal(s);
+    }
+
+    /// <summary>Joins the creator of a relay match this machine joined.</summary>
+    public NetResult StartClientRelay(MatchTicket match)
+    {
+        if (matchMaker == null) return Fail("The match-maker is not started.");
+        if (client is { Active: true }) return Fail("The client is already running.");
+        NetResult result = CreateClient().ConnectRelay(matchMaker, match);
+        if (!result.Ok)
+        {
+            client = null;
+            OnClientError(result.Error);
+            return Fail(result.Error);
+        }
+        return result;
+    }
 
     // ---- starting and stopping ----
 
@@ -67,13 +125,18 @@ public class NetworkManager : Component
         var s = new NetworkServer(Settings) { Manager = this };
         NetResult result = s.Listen(networkPort, SceneLoader.ActiveScene);
         if (!result.Ok) return Fail(result.Error);
+        AdoptServer(s);
+        return result;
+    }
+
+    private void AdoptServer(NetworkServer s)
+    {
         server = s;
         networkSceneName = s.CurrentScene;
         s.Connected += HandleServerConnect;
         s.Disconnected += HandleServerDisconnect;
         s.SceneReady += HandleServerSceneReady;
         OnStartServer();
-        return result;
     }
 
     /// <summary>Connects to <see cref="networkAddress"/>:<see cref="networkPort"/>.</summary>

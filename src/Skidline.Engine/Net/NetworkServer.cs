@@ -69,12 +69,21 @@ public sealed partial class NetworkServer : ITransportSink
         return NetResult.Success;
     }
 
-    /// <summary>Starts without a socket (a host whose only client is its own).</summary>
-    internal void StartLocal(IServerTransport? transport, string scene)
+    /// <summary>Serves a relay match: the clients are the nodes that join it through the match-maker.</summary>
+    public NetResult ListenRelay(MatchMakerClient matchMaker, ulong networkId, string scene = "")
     {
+        if (Active) return NetResult.Fail("The server is already running.");
+        var transport = new RelayServerTransport(matchMaker, this, networkId);
+        if (!transport.Start(0, out string error))
+        {
+            string message = "Could not host the relay match: " + error + ".";
+            Log.Error(message);
+            return NetResult.Fail(message);
+        }
         _transport = transport;
         Active = true;
         CurrentScene = scene;
+        return NetResult.Success;
     }
 
     /// <summary>Handles what arrived since the last frame, sends due state updates, then flushes.</summary>

@@ -50,6 +50,9 @@ internal sealed class NetPeers : IDisposable
 
     public LogCapture Log => _engine.Log;
 
+    /// <summary>Runs before every frame a pump runs (services outside the engine, such as the match-maker).</summary>
+    public readonly List<Action> EachFrame = new();
+
     public GameObject VehicleTemplate { get; }
     public GameObject LobbyPlayerTemplate { get; }
 
@@ -119,6 +122,7 @@ internal sealed class NetPeers : IDisposable
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > seconds) Assert.Fail("timed out waiting until " + what);
+            foreach (Action a in EachFrame) a();
             _engine.Step();
             Thread.Sleep(1);
         }
@@ -130,6 +134,7 @@ internal sealed class NetPeers : IDisposable
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < seconds)
         {
+            foreach (Action a in EachFrame) a();
             _engine.Step();
             Thread.Sleep(1);
         }
