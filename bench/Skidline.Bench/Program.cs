@@ -11,6 +11,8 @@ internal static class Program
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
+        ("net", NetLoadBench.Run),
+        ("netfuzz", NetFuzzBench.Run),
     ];
 
     private static int Main(string[] args)

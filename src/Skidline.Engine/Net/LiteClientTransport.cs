@@ -9,12 +9,14 @@ internal sealed class LiteClientTransport : IClientTransport, INetEventListener
 {
     private readonly ITransportSink _sink;
     private readonly NetManager _manager;
+    private readonly bool _flushEveryFrame;
     private NetPeer? _peer;
 
-    public LiteClientTransport(ITransportSink sink, int disconnectTimeoutMs)
+    public LiteClientTransport(ITransportSink sink, int disconnectTimeoutMs, int sendIntervalMs = 0)
     {
         _sink = sink;
-        _manager = LiteNet.CreateManager(this, disconnectTimeoutMs);
+        _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
+        _flushEveryFrame = sendIntervalMs <= 0;
     }
 
     internal NetManager Manager => _manager;
@@ -48,7 +50,7 @@ internal sealed class LiteClientTransport : IClientTransport, INetEventListener
 
     public void Flush()
     {
-        if (_manager.IsRunning) _manager.TriggerUpdate();
+        if (_flushEveryFrame && _manager.IsRunning) _manager.TriggerUpdate();
     }
 
     public void Stop()

@@ -11,8 +11,10 @@ internal static class LiteNet
     /// <summary>Connection key every Skidline peer presents; it only keeps strangers out, it is no secret.</summary>
     public const string ConnectionKey = "skidline";
 
-    public static NetManager CreateManager(INetEventListener listener, int disconnectTimeoutMs)
+    public static NetManager CreateManager(INetEventListener listener, int disconnectTimeoutMs, int sendIntervalMs = 0)
     {
+        // The library otherwise prints its own notes to the console (one per bad datagram, for a start).
+        NetDebug.Logger ??= QuietLogger.Instance;
         var manager = new NetManager(listener, new Crc32cLayer())
         {
             AutoRecycle = false,
@@ -25,6 +27,7 @@ internal static class LiteNet
             PingInterval = Math.Min(1000, Math.Max(100, disconnectTimeoutMs / 4)),
             EnableStatistics = true,
         };
+        if (sendIntervalMs > 0) manager.UpdateTime = sendIntervalMs;
         return manager;
     }
 
@@ -64,6 +67,16 @@ internal static class LiteNet
             error = "'" + host + "' cannot be resolved";
         }
         return false;
+    }
+
+    private sealed class QuietLogger : INetLogger
+    {
+        public static readonly QuietLogger Instance = new();
+
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+            if (level == NetLogLevel.Error) Log.Warning("LiteNetLib: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args));
+        }
     }
 
     public static string Describe(DisconnectInfo info)

@@ -9,15 +9,17 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
 {
     private readonly ITransportSink _sink;
     private readonly NetManager _manager;
+    private readonly bool _flushEveryFrame;
     private readonly int _maxConnections;
     private readonly Dictionary<int, NetPeer> _peers = new();
     private int _nextId = 1;
 
-    public LiteServerTransport(ITransportSink sink, int maxConnections, int disconnectTimeoutMs)
+    public LiteServerTransport(ITransportSink sink, int maxConnections, int disconnectTimeoutMs, int sendIntervalMs = 0)
     {
         _sink = sink;
         _maxConnections = maxConnections;
-        _manager = LiteNet.CreateManager(this, disconnectTimeoutMs);
+        _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
+        _flushEveryFrame = sendIntervalMs <= 0;
     }
 
     public int Port => _manager.IsRunning ? _manager.LocalPort : 0;
@@ -60,7 +62,7 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
 
     public void Flush()
     {
-        if (_manager.IsRunning) _manager.TriggerUpdate();
+        if (_flushEveryFrame && _manager.IsRunning) _manager.TriggerUpdate();
     }
 
     public void Stop()

@@ -73,7 +73,7 @@ public sealed partial class NetworkClient : ITransportSink
     public NetResult Connect(string address, int port)
     {
         if (Active) return NetResult.Fail("The client is already running.");
-        var transport = new LiteClientTransport(this, _settings.DisconnectTimeoutMs);
+        var transport = new LiteClientTransport(this, _settings.DisconnectTimeoutMs, _settings.SendIntervalMs);
         _target = address + ":" + port;
         if (!transport.Connect(address, port, out string error))
         {

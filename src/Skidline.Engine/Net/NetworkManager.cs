@@ -10,6 +10,8 @@ public class NetworkManager : Component
     public int maxConnections = 16;
     public uint protocolVersion = 1;
     public int disconnectTimeoutMs = 5000;
+    /// <summary>Milliseconds between two sends of the queued messages (0: every frame).</summary>
+    public int sendIntervalMs = 33;
     /// <summary>Templates the server may spawn; every client registers them.</summary>
     public List<GameObject> spawnPrefabs = new();
     /// <summary>Keeps the manager when scenes change.</summary>
@@ -50,6 +52,7 @@ public class NetworkManager : Component
         ProtocolVersion = protocolVersion,
         MaxConnections = maxConnections,
         DisconnectTimeoutMs = disconnectTimeoutMs,
+        SendIntervalMs = sendIntervalMs,
     };
 
     protected internal override void Awake()

@@ -55,7 +55,7 @@ public sealed partial class NetworkServer : ITransportSink
     public NetResult Listen(int port, string scene = "")
     {
         if (Active) return NetResult.Fail("The server is already running.");
-        var transport = new LiteServerTransport(this, _settings.MaxConnections, _settings.DisconnectTimeoutMs);
+        var transport = new LiteServerTransport(this, _settings.MaxConnections, _settings.DisconnectTimeoutMs, _settings.SendIntervalMs);
         if (!transport.Start(port, out string error))
         {
             string message = "Could not start the server: " + error + ".";

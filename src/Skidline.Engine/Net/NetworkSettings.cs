@@ -15,6 +15,11 @@ public sealed record NetworkSettings
     /// <summary>A peer whose malformed messages reach this count is disconnected.</summary>
     public int MaxMalformedMessages { get; init; } = 10;
 
+    /// <summary>How often queued messages leave, merged into as few datagrams as fit (acknowledgements with them).
+    /// Each datagram costs 28 bytes of IP and UDP header, so sending every 60 fps frame (0) takes about 4 KB/s per
+    /// player each way with 8 cars' inputs, and 33 ms about 3 KB/s, for up to 33 ms of extra latency.</summary>
+    public int SendIntervalMs { get; init; } = 33;
+
     public static NetworkSettings Default { get; } = new();
 }
 
