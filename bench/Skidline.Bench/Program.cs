@@ -12,6 +12,8 @@ internal static class Program
         ("render", RenderBench.Run),
         ("widgets", WidgetSceneBench.Run),
         ("menus", MenuSceneBench.Run),
+        ("net", NetLoadBench.Run),
+        ("netfuzz", NetFuzzBench.Run),
     ];
 
     /// <summary>Benchmarks that launch the real executable; they take their own arguments after the name.</summary>
