@@ -27,6 +27,7 @@ public static class BuildList
         scenes.Add(new SceneEntry("StartScreen", PlaceholderScene.Build));
         scenes.Add(new SceneEntry("LoadingScreen", PlaceholderScene.Build));
         scenes.Add(new SceneEntry("RenderCheck", RenderCheckScene.Build));
+        scenes.Add(new SceneEntry(ShowroomScene.SceneName, ShowroomScene.Build));
         return scenes;
     }
 }
