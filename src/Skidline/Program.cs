@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skidline.Desktop;
 using Skidline.Engine;
+using Skidline.Engine.Audio;
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
 using Skidline.Game;
@@ -96,9 +97,22 @@ internal static class Program
         }
 
         using var host = new GameHost(backend, cl.FrameTime);
-        host.Boot(sceneIndex);
-        host.Run(cl.Frames ?? int.MaxValue);
-        host.Quit();
+        // The recording starts after the host has reset the engine, which would end it.
+        if (cl.AudioOutPath != null && !AudioCapture.Start(cl.AudioOutPath, out string audioError))
+        {
+            Console.Error.WriteLine("skidline: " + audioError);
+            return 2;
+        }
+        try
+        {
+            host.Boot(sceneIndex);
+            host.Run(cl.Frames ?? int.MaxValue);
+            host.Quit();
+        }
+        finally
+        {
+            AudioCapture.Stop();
+        }
         return 0;
     }
 }

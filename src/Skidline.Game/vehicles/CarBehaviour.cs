@@ -107,7 +107,7 @@ public sealed partial class CarBehaviour : Component
         _engineSoundPitch = _engineSound.pitch;
         _engineSound.volume = 0f;
         _engineSound.spatialBlend = EngineSpatialBlend;
-        _engineSound.minDistance = 8f;
+        _engineSound.minDistance = 4f;
     }
 
     protected override void Update()

@@ -31,7 +31,7 @@ public sealed class EngineHum : Component
         _source = manager.PlayLoop(Clip, transform.position);
         if (_source == null) return;
         _source.spatialBlend = SpatialBlend;
-        _source.minDistance = 8f;
+        _source.minDistance = 4f;
         Update();
     }
 

@@ -31,7 +31,7 @@ public sealed class SkidSqueal : Component
         if (_source == null) return;
         _source.volume = 0f;
         _source.spatialBlend = SpatialBlend;
-        _source.minDistance = 8f;
+        _source.minDistance = 4f;
     }
 
     /// <summary>The car is laying marks right now.</summary>

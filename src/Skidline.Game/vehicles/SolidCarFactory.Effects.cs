@@ -18,6 +18,7 @@ public static partial class SolidCarFactory
         sound.CrashSound = Synth.Crash();
         // The loop's own pitch is its idle; the car's top speeds sit around two and a half times it.
         sound.EngineMaxPitch = 2.8f;
+        sound.EngineSpatialBlend = human ? 0f : 1f;
         SolidObstacleParticlesEmitter sparks = car.AddComponent<SolidObstacleParticlesEmitter>();
         sparks.Sparkles = CarEffects.AddSparks(root);
 

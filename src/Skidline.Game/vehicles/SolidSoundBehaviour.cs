@@ -13,6 +13,8 @@ public sealed class SolidSoundBehaviour : SolidBehaviourExtender
     public float MinimalCrashSpeed = 2f;
     public float EngineMaxPitch = 5.5f;
     public float SpeedFactor = 0.1f;
+    /// <summary>0: the engine sounds the same everywhere (the player's car); 1: it fades with distance (rivals).</summary>
+    public float EngineSpatialBlend;
 
     private SoundManager? _soundManager;
     private AudioSource? _engineSound;
@@ -36,6 +38,8 @@ public sealed class SolidSoundBehaviour : SolidBehaviourExtender
         if (_engineSound == null) return;
         _engineSoundPitch = _engineSound.pitch;
         _engineSound.volume = EngineVolume;
+        _engineSound.spatialBlend = EngineSpatialBlend;
+        _engineSound.minDistance = 4f;
     }
 
     protected override void Update()

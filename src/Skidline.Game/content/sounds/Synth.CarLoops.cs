@@ -39,7 +39,7 @@ public static partial class Synth
             double rasp = noise[i] * (0.25 + 0.9 * pulse);
             data[i] = (float)Math.Tanh(drive * (0.7 * tone + 0.8 * pulse * Sine(since * 4 * firingHz) + 0.6 * rasp));
         }
-        Normalize(data, 0.55f);
+        Normalize(data, 0.42f);
         return data;
     }
 
@@ -59,7 +59,7 @@ public static partial class Synth
             double hum = 0.35 * Sine(55 * t);
             data[i] = (float)(0.8 * whine + hum + 0.45 * air[i]);
         }
-        Normalize(data, 0.5f);
+        Normalize(data, 0.4f);
         return data;
     }
 
@@ -78,7 +78,7 @@ public static partial class Synth
             double flutter = 0.75 + 0.25 * Sine(11 * t);
             data[i] = (float)(flutter * tone + 0.3 * hiss[i]);
         }
-        Normalize(data, 0.45f);
+        Normalize(data, 0.35f);
         return data;
     }
 }
