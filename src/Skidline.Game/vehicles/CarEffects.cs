@@ -102,7 +102,8 @@ internal static class CarEffects
     public static void AddShadow(GameObject car, float width, float length)
     {
         BlobShadow shadow = car.AddComponent<BlobShadow>();
-        shadow.size = new Vector2(width * 1.15f, length * 1.1f);
+        shadow.size = new Vector2(width * 1.5f, length * 1.25f);
+        shadow.strength = 0.7f;
         shadow.groundMask = LayerMask.GetMask(LevelLayers.Ground);
     }
 
