@@ -12,7 +12,12 @@ public sealed class CarCrashSound : Component
 
     private int _groundLayer = -1;
 
-    protected override void Start() => _groundLayer = LayerMask.NameToLayer(LevelLayers.Ground);
+    protected override void Start()
+    {
+        _groundLayer = LayerMask.NameToLayer(LevelLayers.Ground);
+        // One more effect object for this car's crash, made now rather than at the first hit of the race.
+        if (CrashSound != null) SoundManager.ReserveOne(SoundManager.instance ?? FindObjectOfType<SoundManager>());
+    }
 
     protected override void OnCollisionEnter(Collision collision)
     {

@@ -28,6 +28,7 @@ public sealed class SolidSoundBehaviour : SolidBehaviourExtender
     {
         _groundLayer = LayerMask.NameToLayer(LevelLayers.Ground);
         _soundManager = SoundManager.instance ?? FindObjectOfType<SoundManager>();
+        if (CrashSound != null) SoundManager.ReserveOne(_soundManager);
         if (EngineSound == null) return;
         if (_soundManager == null)
         {
