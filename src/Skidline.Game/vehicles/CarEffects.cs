@@ -30,14 +30,15 @@ internal static class CarEffects
     public static ParticleSystem AddSmoke(Transform car, string name, Vector3 position)
     {
         ParticleSystem smoke = AddEmitter(car, name, position, Mathf.Euler(-15f, 180f, 0f), SmokeGrey, MaterialKind.Transparent);
-        smoke.startSize = 0.7f;
-        smoke.endSizeMultiplier = 3.5f;
-        smoke.startLifetime = 1.1f;
+        // Few, big puffs: on a software rasteriser every blended pixel costs, so the cloud is made of as few as look full.
+        smoke.startSize = 0.8f;
+        smoke.endSizeMultiplier = 3f;
+        smoke.startLifetime = 1f;
         smoke.startSpeed = 1.5f;
         smoke.shapeAngle = 30f;
         smoke.gravityModifier = -0.04f;
-        smoke.emission.rateOverTime = 24f;
-        smoke.maxParticles = 40;
+        smoke.emission.rateOverTime = 14f;
+        smoke.maxParticles = 20;
         return smoke;
     }
 
@@ -50,9 +51,9 @@ internal static class CarEffects
         rocks.shapeAngle = 25f;
         rocks.gravityModifier = 1f;
         rocks.fadeOut = false;
-        rocks.emission.rateOverTime = 30f;
+        rocks.emission.rateOverTime = 18f;
         rocks.emission.enabled = false;
-        rocks.maxParticles = 32;
+        rocks.maxParticles = 16;
         return rocks;
     }
 
@@ -82,7 +83,7 @@ internal static class CarEffects
         stream.startSpeed = 2f;
         stream.shapeAngle = 6f;
         stream.emission.rateOverTime = 0f;
-        stream.maxParticles = 48;
+        stream.maxParticles = 24;
         return stream;
     }
 

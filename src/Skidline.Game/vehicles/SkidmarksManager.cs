@@ -30,6 +30,8 @@ public sealed class SkidmarksManager : Component
     private Mesh? _mesh;
     private bool _firstInitializationOfBoundsDone;
     private bool _badPointReported;
+    // Slots written so far: until the ring has wrapped, only their quads are drawn.
+    private int _usedSlots;
 
     /// <summary>The next section to write.</summary>
     public int markIndex;
@@ -147,6 +149,7 @@ public sealed class SkidmarksManager : Component
         _uvs[b + 2] = new Vector2(0f, 1f);
         _uvs[b + 3] = new Vector2(1f, 1f);
         int t = 6 * q;
+        if (q + 1 > _usedSlots) _usedSlots = q + 1;
         _triangles[t] = b;
         _triangles[t + 1] = b + 2;
         _triangles[t + 2] = b + 1;
@@ -170,6 +173,7 @@ public sealed class SkidmarksManager : Component
             _mesh.colors = _colors;
             _mesh.uv = _uvs;
         }
+        _mesh.triangleIndexCount = 6 * _usedSlots;
         _mesh.MarkChanged();
         if (!_firstInitializationOfBoundsDone)
         {

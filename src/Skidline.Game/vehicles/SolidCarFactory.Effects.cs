@@ -44,10 +44,10 @@ public static partial class SolidCarFactory
         effects.WindRight = CarEffects.AddStream(root, "WindRight", new Vector3(HoverHalfWidth, y, -0.5f), WindBlue, 0.18f, 0.5f);
         effects.RearParticlesLeft = CarEffects.AddStream(root, "RearLeft", new Vector3(-0.45f, 0.05f, back), JetOrange, 0.3f, 0.3f);
         effects.RearParticlesRight = CarEffects.AddStream(root, "RearRight", new Vector3(0.45f, 0.05f, back), JetOrange, 0.3f, 0.3f);
-        effects.RearParticlesLeft.emission.rateOverTime = 40f;
-        effects.RearParticlesRight.emission.rateOverTime = 40f;
+        effects.RearParticlesLeft.emission.rateOverTime = 30f;
+        effects.RearParticlesRight.emission.rateOverTime = 30f;
         effects.Tail = CarEffects.AddStream(root, "Tail", new Vector3(0f, 0.1f, back), Color.white, 0.01f, 0.6f);
-        effects.Tail.emission.rateOverTime = 50f;
+        effects.Tail.emission.rateOverTime = 30f;
         Mesh flame = BuildFlame();
         var material = new Material("ReactorFlame") { color = Color.white, kind = MaterialKind.Additive };
         effects.ReactorLeft = AddReactor(root, "ReactorLeft", new Vector3(-0.45f, 0.05f, back), flame, material);
