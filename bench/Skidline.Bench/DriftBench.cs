@@ -97,12 +97,22 @@ public static class DriftBench
     /// <summary>The level as it was before cars had effects: no effect components, emitters or trails on them.</summary>
     private static void StripEffects()
     {
-        foreach (CarBehaviour c in EngineObject.FindObjectsOfType<CarBehaviour>()) EngineObject.Destroy(c);
-        foreach (AirCarBehaviour c in EngineObject.FindObjectsOfType<AirCarBehaviour>()) EngineObject.Destroy(c);
-        foreach (BlobShadow c in EngineObject.FindObjectsOfType<BlobShadow>()) EngineObject.Destroy(c);
-        foreach (SkidSqueal c in EngineObject.FindObjectsOfType<SkidSqueal>()) EngineObject.Destroy(c);
-        foreach (EngineHum c in EngineObject.FindObjectsOfType<EngineHum>()) EngineObject.Destroy(c);
+        Strip<CarBehaviour>();
+        Strip<AirCarBehaviour>();
+        Strip<BlobShadow>();
+        Strip<SkidSqueal>();
+        Strip<EngineHum>();
         foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>())
             if (p.GetComponentInParent<BaseController>() != null) p.gameObject.SetActive(false);
+    }
+
+    // Switched off first, so the component never starts (a destruction only lands at the end of the frame).
+    private static void Strip<T>() where T : Component
+    {
+        foreach (T c in EngineObject.FindObjectsOfType<T>())
+        {
+            c.enabled = false;
+            EngineObject.Destroy(c);
+        }
     }
 }
