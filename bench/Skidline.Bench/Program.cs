@@ -10,6 +10,7 @@ internal static class Program
         ("race", RaceBench.Run),
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
+        ("drift", DriftBench.Run),
         ("widgets", WidgetSceneBench.Run),
         ("menus", MenuSceneBench.Run),
         ("net", NetLoadBench.Run),
