@@ -10,8 +10,11 @@ internal static class Program
         ("race", RaceBench.Run),
         ("largest", LargestLevelBench.Run),
         ("render", RenderBench.Run),
+        ("drift", DriftBench.Run),
         ("widgets", WidgetSceneBench.Run),
         ("menus", MenuSceneBench.Run),
+        ("net", NetLoadBench.Run),
+        ("netfuzz", NetFuzzBench.Run),
     ];
 
     /// <summary>Benchmarks that launch the real executable; they take their own arguments after the name.</summary>

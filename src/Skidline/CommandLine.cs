@@ -11,6 +11,8 @@ internal sealed class CommandLine
     public float? FrameTime { get; private set; }
     public string? PrefsPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Write what the mixer plays to this WAV file (headless too).</summary>
+    public string? AudioOutPath { get; private set; }
     public bool Autodrive { get; private set; }
     public bool LogToConsole { get; private set; }
     public bool DumpPrefs { get; private set; }
@@ -22,8 +24,8 @@ internal sealed class CommandLine
 
     public const string Usage =
         "usage: skidline [--scene NAME|INDEX] [--headless] [--frames N] [--frame-time S] [--prefs PATH]\n" +
-        "                [--screenshot PATH] [--autodrive] [--log] [--dump-prefs] [--validate-levels]\n" +
-        "                [--exit-at-finish] [--help]";
+        "                [--screenshot PATH] [--audio-out FILE.wav] [--autodrive] [--log] [--dump-prefs]\n" +
+        "                [--validate-levels] [--exit-at-finish] [--help]";
 
     /// <summary>Reads the options; a bad one gives a one-line reason in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -58,6 +60,10 @@ internal sealed class CommandLine
                 case "--screenshot":
                     if (!TakeValue(args, ref i, arg, out string? shot, out error)) return null;
                     cl.ScreenshotPath = shot;
+                    break;
+                case "--audio-out":
+                    if (!TakeValue(args, ref i, arg, out string? wav, out error)) return null;
+                    cl.AudioOutPath = wav;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, arg, out string? frames, out error)) return null;

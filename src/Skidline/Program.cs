@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skidline.Desktop;
 using Skidline.Engine;
+using Skidline.Engine.Audio;
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
 using Skidline.Game;
@@ -146,9 +147,22 @@ internal static class Program
         // Nothing a level holds may end the process: a fault in a level sends the player back to the level map.
         using var host = new GameHost(backend, cl.FrameTime) { FaultScene = LevelLoader.FallbackScene };
         if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
-        host.Boot(sceneIndex);
-        host.Run(cl.Frames ?? int.MaxValue);
-        host.Quit();
+        // The recording starts after the host has reset the engine, which would end it.
+        if (cl.AudioOutPath != null && !AudioCapture.Start(cl.AudioOutPath, out string audioError))
+        {
+            Console.Error.WriteLine("skidline: " + audioError);
+            return 2;
+        }
+        try
+        {
+            host.Boot(sceneIndex);
+            host.Run(cl.Frames ?? int.MaxValue);
+            host.Quit();
+        }
+        finally
+        {
+            AudioCapture.Stop();
+        }
         return 0;
     }
 }

@@ -44,6 +44,8 @@ internal static unsafe class AudioOutput
         }
         _pcm = (short*)NativeMemory.AllocZeroed(BlockFrames, sizeof(short));
         _open = true;
+        // A sound recording now takes what the stream plays instead of mixing on its own.
+        AudioCapture.FedByOutput = true;
         // Prime both queued blocks so the stream starts with sound (or silence) rather than an underrun.
         Fill();
         Raylib.PlayAudioStream(_stream);
@@ -60,6 +62,7 @@ internal static unsafe class AudioOutput
     {
         if (!_open) return;
         _open = false;
+        AudioCapture.FedByOutput = false;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
@@ -73,6 +76,7 @@ internal static unsafe class AudioOutput
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
             AudioMixer.MixAll(Mix, Rate);
+            AudioCapture.Write(Mix);
             for (int f = 0; f < BlockFrames; f++) _pcm[f] = (short)(Mix[f] * short.MaxValue);
             Raylib.UpdateAudioStream(_stream, _pcm, BlockFrames);
             BlocksQueued++;

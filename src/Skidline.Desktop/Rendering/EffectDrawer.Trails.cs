@@ -27,7 +27,7 @@ internal sealed partial class EffectDrawer
             Vector3 before = PointAt(trail, Math.Max(0, i - 1), recorded);
             Vector3 after = PointAt(trail, Math.Min(n - 1, i + 1), recorded);
             Vector3 along = after - before;
-            Vector3 side = Vector3.Cross(along, eye - p);
+            Vector3 side = Vector3.Cross(along, trail.faceUp ? Vector3.UnitY : eye - p);
             float len = side.Length();
             side = len > 1e-6f ? side / len : Vector3.UnitX;
             float age = i < recorded ? trail.GetAge01(i) : 0f;

@@ -207,6 +207,13 @@ internal sealed unsafe class GpuMesh
 
     private void ComputeBounds(EngineMesh mesh)
     {
+        // A dynamic mesh that states its bounds (skid marks over a whole level) is not walked at every upload.
+        if (mesh.isDynamic && mesh.bounds.extents != Vector3.Zero)
+        {
+            Center = mesh.bounds.center;
+            Radius = mesh.bounds.extents.Length();
+            return;
+        }
         Vector3[] v = mesh.vertices;
         if (v.Length == 0)
         {

@@ -42,6 +42,31 @@ internal static class AudioMixer
         return loop || pos < frames;
     }
 
+    /// <summary>Loudest sample the limiter lets through.</summary>
+    internal const float LimiterCeiling = 0.95f;
+
+    // The limiter's gain: dropped at once when a sample would pass the ceiling, back towards 1 over about 0.15 s.
+    private static float _limiterGain = 1f;
+
+    internal static void ResetLimiter() => _limiterGain = 1f;
+
+    /// <summary>Turns the whole mix down smoothly wherever loud voices add up past the ceiling, so it never clips; a
+    /// mix that stays below the ceiling passes untouched.</summary>
+    public static void Limit(Span<float> output, int outputRate)
+    {
+        float release = 1f / (0.15f * Math.Max(1, outputRate));
+        float gain = _limiterGain;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float s = output[i];
+            float level = MathF.Abs(s);
+            if (gain < 1f) gain = MathF.Min(1f, gain + release);
+            if (level * gain > LimiterCeiling) gain = LimiterCeiling / level;
+            output[i] = s * gain;
+        }
+        _limiterGain = float.IsFinite(gain) ? gain : 1f;
+    }
+
     /// <summary>Keeps every sample within [-1, 1] (a sum of loud voices would otherwise wrap on conversion).</summary>
     public static void Clamp(Span<float> output)
     {
@@ -88,6 +113,7 @@ internal static class AudioMixer
             float gain = s.mute ? 0f : s.volume * v.VolumeScale * master * AudioListener.GetChannelVolume(s.channel) * s.DistanceGain(ears);
             MixVoice(output, v.Clip!, ref v.MixPosition, (double)s.pitch * v.Clip!.frequency / outputRate, gain, false);
         }
+        Limit(output, outputRate);
         Clamp(output);
     }
 }

@@ -154,6 +154,7 @@ public static class AudioSystem
         Playing.Clear();
         Array.Clear(OneShots);
         PlayLog.Clear();
+        AudioMixer.ResetLimiter();
         AudioListener.ResetStatics();
     }
 

@@ -7,6 +7,7 @@ public sealed class Mesh : EngineObject
     private Vector3[] _normals = [];
     private Color[] _colors = [];
     private Vector2[] _uv = [];
+    private Vector4[] _tangents = [];
     private int[] _triangles = [];
 
     /// <summary>Counts changes, so the renderer re-uploads a mesh rewritten in place.</summary>
@@ -43,6 +44,13 @@ public sealed class Mesh : EngineObject
         set { _uv = value ?? []; version++; }
     }
 
+    /// <summary>Surface tangents (xyz, w the bitangent's sign); kept for effects, the renderer does not need them.</summary>
+    public Vector4[] tangents
+    {
+        get => _tangents;
+        set { _tangents = value ?? []; version++; }
+    }
+
     /// <summary>Three indices per triangle, clockwise seen from the front.</summary>
     public int[] triangles
     {
@@ -64,6 +72,7 @@ public sealed class Mesh : EngineObject
         _normals = [];
         _colors = [];
         _uv = [];
+        _tangents = [];
         _triangles = [];
         version++;
     }

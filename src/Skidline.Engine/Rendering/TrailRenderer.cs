@@ -32,6 +32,9 @@ public sealed class TrailRenderer : Component, IRegisteredRenderer
 
     public Material? material { get; set; }
 
+    /// <summary>The ribbon lies flat, facing up (marks on a road), instead of turning to face the camera.</summary>
+    public bool faceUp { get; set; }
+
     /// <summary>Most points kept; the oldest is dropped when a new one would not fit.</summary>
     public int maxPoints
     {

@@ -36,6 +36,12 @@ public sealed partial class SoundManager
         }
     }
 
+    /// <summary>Adds one hidden effect object to a manager's pool (a car's crash, reserved as the car starts).</summary>
+    public static void ReserveOne(SoundManager? manager)
+    {
+        if (manager != null) manager.Prewarm(manager._idle.Count + manager._playing.Count + 1);
+    }
+
     protected override void Update()
     {
         // Clip lengths run on game time, so a paused game keeps its effect objects until it resumes.

@@ -26,6 +26,7 @@ public static class BuildList
         scenes.Add(new SceneEntry("StartScreen", StartScreenScene.Build));
         scenes.Add(new SceneEntry("LoadingScreen", LoadingScreenScene.Build));
         scenes.Add(new SceneEntry("RenderCheck", RenderCheckScene.Build));
+        scenes.Add(new SceneEntry(ShowroomScene.SceneName, ShowroomScene.Build));
         return scenes;
     }
 }

@@ -3,7 +3,7 @@ namespace Skidline.Game.Vehicles;
 
 /// <summary>Builds the game's procedural car templates: a low-poly body on four wheels over a box-shaped rigid body,
 /// tuned (<see cref="ArcadeCarTuning"/>) to drive well on a wide flat road.</summary>
-public static class CarFactory
+public static partial class CarFactory
 {
     // The car's frame: origin on the ground under the middle of the car, +Z is the nose.
     private const float HalfWidth = 0.9f;
@@ -38,9 +38,11 @@ public static class CarFactory
         AddController(car, tuning, body.mass, rideHeight);
         CarParts.AddComputerDriver(car, human);
 
-        if (model != null) AddCatalogBody(car.transform, model, bodyColor, wheels);
-        else AddPlainBody(car.transform, name, bodyColor ?? Color.white, wheels);
+        GameObject look = model != null
+            ? AddCatalogBody(car.transform, model, bodyColor, wheels)
+            : AddPlainBody(car.transform, name, bodyColor ?? Color.white, wheels);
         CarParts.AddCameraView(car, tuning.Camera);
+        AddEffects(car, model, look, human);
         return car;
     }
 
@@ -93,7 +95,7 @@ public static class CarFactory
     }
 
     /// <summary>The garage car's own body; its wheel meshes follow the suspension.</summary>
-    private static void AddCatalogBody(Transform car, CarModel model, Color? paint, WheelCollider[] wheels)
+    private static GameObject AddCatalogBody(Transform car, CarModel model, Color? paint, WheelCollider[] wheels)
     {
         GameObject look = CarCatalog.BuildBody(model, paint, car);
         for (int slot = 0; slot < 4; slot++)
@@ -102,18 +104,21 @@ public static class CarFactory
             if (part == null) continue;
             WheelVisual visual = part.gameObject.AddComponent<WheelVisual>();
             visual.Wheel = wheels[slot];
-            // The garage's wheels look the same from either side.
+            // The garage's wheels look the same from either side; the car's effects steer and spin them.
             visual.Mirrored = false;
+            visual.PositionOnly = true;
         }
+        return look;
     }
 
-    private static void AddPlainBody(Transform car, string name, Color paint, WheelCollider[] wheels)
+    private static GameObject AddPlainBody(Transform car, string name, Color paint, WheelCollider[] wheels)
     {
         Material material = CarParts.PaintMaterial(name);
-        CarParts.AddMesh(car, "Body", BuildBody(paint), material, Vector3.Zero, Quaternion.Identity);
+        GameObject body = CarParts.AddMesh(car, "Body", BuildBody(paint), material, Vector3.Zero, Quaternion.Identity);
         Mesh wheel = CarParts.BuildWheel("CarWheel", WheelRadius, WheelHalfWidth, CarPalette.Arcade);
         // Left-hand wheels are turned round so their hubs face out.
         for (int slot = 0; slot < 4; slot++) AddWheel(car, PlainWheelNames[slot], wheel, material, wheels[slot], mirrored: slot % 2 == 0);
+        return body;
     }
 
     /// <summary>A wheel's spring and tyre.</summary>
@@ -139,6 +144,7 @@ public static class CarFactory
         WheelVisual visual = part.AddComponent<WheelVisual>();
         visual.Wheel = suspension;
         visual.Mirrored = mirrored;
+        visual.PositionOnly = true;
     }
 
     private static Mesh BuildBody(Color paint)

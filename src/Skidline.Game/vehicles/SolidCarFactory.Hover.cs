@@ -36,8 +36,10 @@ public static partial class SolidCarFactory
         CarParts.AddComputerDriver(car, human);
 
         Material material = CarParts.PaintMaterial(name);
-        CarParts.AddMesh(car.transform, "Body", BuildHoverBody(bodyColor), material, new Vector3(0f, -HoverRide, 0f), Quaternion.Identity);
+        GameObject body = CarParts.AddMesh(car.transform, "Body", BuildHoverBody(bodyColor), material, new Vector3(0f, -HoverRide, 0f),
+            Quaternion.Identity);
         CarParts.AddCameraView(car, tuning.Camera);
+        AddHoverEffects(car, body.transform, human);
         return car;
     }
 

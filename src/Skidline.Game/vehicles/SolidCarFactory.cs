@@ -45,6 +45,7 @@ public static partial class SolidCarFactory
         AddWheel(controller, "RL", new Vector3(-WheelTrack, 0f, -WheelBase), steering: false, wheel, material, tuning);
         AddWheel(controller, "RR", new Vector3(WheelTrack, 0f, -WheelBase), steering: false, wheel, material, tuning);
         CarParts.AddCameraView(car, tuning.Camera);
+        AddSolidEffects(car, human);
         return car;
     }
 

@@ -13,6 +13,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frame-time", "-1")]
     [InlineData("--scene")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
+    [InlineData("--headless", "--audio-out")]
+    [InlineData("--headless", "--frames", "2", "--audio-out", "/proc/skidline/cannot.wav")]
     public void Bad_options_give_one_line_and_exit_code_2(params string[] args)
     {
         SkidlineProcess.Result r = SkidlineProcess.Run([.. args, "--prefs", _prefs]);
@@ -102,6 +104,26 @@ public sealed class CommandLineTests : IDisposable
         string line = Assert.Single(results);
         Assert.Matches(@"^result: (FINISHED IN [0-9.]+ SECS, .+|CRASHED) \((won|lost)\)$", line);
         Assert.EndsWith(line, r.Stdout.TrimEnd());
+    }
+
+    [Fact]
+    public void Audio_out_writes_the_mix_of_a_headless_run_as_a_wav_file()
+    {
+        string wav = Path.ChangeExtension(_prefs, ".wav");
+        try
+        {
+            SkidlineProcess.Result r = SkidlineProcess.Run("--headless", "--scene", "Showroom", "--frames", "90", "--frame-time", "0.02",
+                "--audio-out", wav, "--prefs", _prefs);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            TestSupport.WavFile sound = TestSupport.WavFile.Read(wav);
+            // 90 frames of 0.02 s: 1.8 s, with the showroom's first car settling on its springs (its engine murmurs).
+            Assert.InRange(sound.Seconds, 1.75, 1.85);
+            Assert.True(sound.Peak(0, sound.Seconds) > 0, "a silent recording");
+        }
+        finally
+        {
+            File.Delete(wav);
+        }
     }
 
     public void Dispose()

@@ -60,7 +60,14 @@ public sealed class DeathGroundTests
         return prop;
     }
 
-    private static int Explosions() => EngineObject.FindObjectsOfType<ParticleSystem>().Length;
+    // Cars carry their own smoke and sparks; an explosion is a particle system of its own, on no car.
+    private static int Explosions()
+    {
+        int n = 0;
+        foreach (ParticleSystem system in EngineObject.FindObjectsOfType<ParticleSystem>())
+            if (system.GetComponentInParent<BaseController>() == null) n++;
+        return n;
+    }
 
     [Theory]
     [InlineData(true)]

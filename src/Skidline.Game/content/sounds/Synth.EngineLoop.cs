@@ -33,7 +33,7 @@ public static partial class Synth
             double breath = noise[i] * (0.35 + 0.65 * pulseEnv * strength);
             data[i] = (float)Math.Tanh(1.6 * (0.8 * tone + 0.7 * burst + 0.5 * breath));
         }
-        Normalize(data, 0.55f);
+        Normalize(data, 0.42f);
         return data;
     }
 

@@ -29,6 +29,8 @@ public static class LevelScenePieces
             BuildLifeBar(pause.PausePanel.transform);
         }
         if (level == 1) TutorialHints.Build(race, path);
+        // The suspension cars' wheels lay their marks into the scene's one ring.
+        Skidline.Game.Vehicles.SkidmarksManager.Create();
     }
 
     /// <summary>The scene's sound manager, the effects source the one-shot players use, and the music source.</summary>

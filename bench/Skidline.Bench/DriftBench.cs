@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Skidline.Desktop;
+using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Prefs;
+using Skidline.Engine.Rendering;
+using Skidline.Game;
+using Skidline.Game.Race;
+using Skidline.Game.Scenes;
+using Skidline.Game.Vehicles;
+
+namespace Skidline.Bench;
+
+/// <summary>
+/// A real career level rendered at 1280×720 with seven computer-driven cars and every car effect on (smoke, rocks,
+/// skid trails, the skid-mark ring, hover streams, blob shadows, engine and squeal loops), then the same race with
+/// the effects stripped, for comparison: frames per second, managed bytes per racing frame, draw calls.
+/// </summary>
+public static class DriftBench
+{
+    private const int Level = 37, WarmupFrames = 330, Frames = 600;
+
+    public static void Run()
+    {
+        if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
+        {
+            Console.WriteLine("drift.skipped reason=\"" + error + "\"");
+            return;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-drift-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Open(Path.Combine(folder, "prefs.db"));
+        bool autodrive = GameOptions.Autodrive;
+        GameOptions.Autodrive = true;
+        try
+        {
+            using var host = new GameHost(backend!, 1f / 60f);
+            SceneManager.SetBuildList(BuildList.Create());
+            Measure(host, backend!, effects: true);
+            Measure(host, backend!, effects: false);
+        }
+        finally
+        {
+            GameOptions.Autodrive = autodrive;
+            PlayerPrefs.Close();
+            GameHost.ResetEngine();
+        }
+    }
+
+    private static void Measure(GameHost host, DesktopBackend backend, bool effects)
+    {
+        PlayerPrefs.SetInt("ClickedLevel", Level);
+        host.Boot(Level);
+        // The race spawns its cars at its first frame; their effects wake on the frame after.
+        host.Run(1);
+        if (!effects) StripEffects();
+        // Past the countdown and well into the first lap, so every car is racing and marking the road.
+        host.Run(WarmupFrames);
+        string tag = "level=" + Level + " effects=" + (effects ? "on" : "off");
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        int allocatingFrames = 0;
+        bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent == 0) continue;
+            allocatingFrames++;
+            if (detail) Console.WriteLine($"drift.alloc frame={i} bytes={spent}");
+        }
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        DriftManager? race = EngineObject.FindObjectOfType<DriftManager>();
+        Console.WriteLine($"drift.fps {tag} cars={race?.Players.Count ?? 0} value={Frames / watch.Elapsed.TotalSeconds:F1}");
+        Console.WriteLine($"drift.frame_bytes {tag} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames} " +
+                          $"gen0_collections={GC.CollectionCount(0) - gen0}");
+        Console.WriteLine($"drift.draw_calls {tag} value={backend.LastDrawCalls}");
+        if (effects) PrintEffects(tag);
+    }
+
+    /// <summary>How much of each effect the measured frames drew.</summary>
+    private static void PrintEffects(string tag)
+    {
+        int particles = 0, trailPoints = 0, marking = 0, shadows = 0;
+        foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>()) particles += p.particleCount;
+        foreach (TrailRenderer t in EngineObject.FindObjectsOfType<TrailRenderer>()) trailPoints += t.positionCount;
+        foreach (CarBehaviour c in EngineObject.FindObjectsOfType<CarBehaviour>()) if (c.IsLeavingSkidmarks) marking++;
+        foreach (BlobShadow s in EngineObject.FindObjectsOfType<BlobShadow>()) if (s.ShadowObject != null && s.ShadowObject.activeSelf) shadows++;
+        SkidmarksManager? ring = EngineObject.FindObjectOfType<SkidmarksManager>();
+        Console.WriteLine($"drift.effects {tag} particles={particles} trail_points={trailPoints} cars_marking_now={marking} " +
+                          $"shadows={shadows} ring_marks={ring?.markIndex ?? 0}");
+    }
+
+    /// <summary>The level as it was before cars had effects: no effect components, emitters or trails on them.</summary>
+    private static void StripEffects()
+    {
+        Strip<CarBehaviour>();
+        Strip<AirCarBehaviour>();
+        Strip<BlobShadow>();
+        Strip<SkidSqueal>();
+        Strip<EngineHum>();
+        foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>())
+            if (p.GetComponentInParent<BaseController>() != null) p.gameObject.SetActive(false);
+    }
+
+    // Switched off first, so the component never starts (a destruction only lands at the end of the frame).
+    private static void Strip<T>() where T : Component
+    {
+        foreach (T c in EngineObject.FindObjectsOfType<T>())
+        {
+            c.enabled = false;
+            EngineObject.Destroy(c);
+        }
+    }
+}
