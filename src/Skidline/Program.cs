@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Skidline.Desktop;
 using Skidline.Engine;
 using Skidline.Engine.Hosting;
@@ -36,6 +37,7 @@ internal static class Program
         {
             if (cl.DumpPrefs) return DumpPrefs();
             SceneManager.SetBuildList(BuildList.Create());
+            if (cl.Seed is int seed) GameRandom.Seed(seed);
             if (cl.ValidateLevels) return CareerValidationRun.Run();
             GameOptions.Autodrive = cl.Autodrive;
             return Play(cl);
@@ -45,6 +47,12 @@ internal static class Program
             PlayerPrefs.Close();
             if (cl.ValidateLevels && cl.PrefsPath == null) File.Delete(prefsPath);
         }
+    }
+
+    private static void StopOnSignal(PosixSignalContext context, GameHost host)
+    {
+        context.Cancel = true;
+        host.RequestStop();
     }
 
     private static string ValidationPrefsPath()
@@ -96,6 +104,11 @@ internal static class Program
         }
 
         using var host = new GameHost(backend, cl.FrameTime);
+        // A terminal's Ctrl+C, a logout or a shutdown ends the game the way closing its window does, so the quit
+        // saves still happen: the loop stops after its frame and the quit notice goes out below.
+        using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => StopOnSignal(c, host));
+        using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => StopOnSignal(c, host));
+        using PosixSignalRegistration sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => StopOnSignal(c, host));
         host.Boot(sceneIndex);
         host.Run(cl.Frames ?? int.MaxValue);
         host.Quit();

@@ -32,6 +32,7 @@ public static class LevelBuilder
         var humans = new List<GameObject>();
         var bots = new List<GameObject>();
         CarRoster.RegisterAll(data, humans, bots);
+        GameRandom.StartRace(level);
         TrackBuilder.TuneBots(data, bots);
 
         GameObject[] checkpoints = TrackMarkers.BuildCheckpoints(path, data, out _);
