@@ -17,12 +17,13 @@ public static class CountUp
     public static IEnumerator Routine(Text? text, int target, Action? eachStep = null)
     {
         int step = Step(target);
-        int shown = 0;
-        Show(text, shown);
+        // Counted in 64 bits: the overshooting last step of a target near the top of the range must not wrap round.
+        long shown = 0;
+        Show(text, 0);
         while (shown < target)
         {
             shown += step;
-            Show(text, shown);
+            if (text != null) text.text = shown.ToString(CultureInfo.InvariantCulture);
             eachStep?.Invoke();
             yield return null;
         }

@@ -104,6 +104,14 @@ public sealed class VehicleAI : Component
         _controller.HorizontalPosition(_direction);
     }
 
+    /// <summary>Drops the driver's own lane: a driver that went off the road at a raised part follows the racing line
+    /// from then on, rather than leaving the road at the same place on every try.</summary>
+    public void KeepToRacingLine()
+    {
+        LaneOffset = 0f;
+        if (_AIWaypoints != null && _AIWaypoints.Count > 0) _targetWaypoint = Target(_currentWaypoint);
+    }
+
     /// <summary>Aims at the nearest path point ahead of the vehicle; with none ahead the target stays.</summary>
     public void ResetAIWaypointToClosest()
     {
@@ -137,9 +145,7 @@ public sealed class VehicleAI : Component
         if (TimeBeforeStuck <= 0f) return false;
         if (InTrouble())
         {
-            // A driver that went off a raised part keeps to the racing line from then on, rather than leaving the
-            // road at the same place on every try.
-            if (_underFor > TimeUnderRoad) LaneOffset = 0f;
+            if (_underFor > TimeUnderRoad) KeepToRacingLine();
             ClearTrouble();
             return true;
         }

@@ -11,7 +11,7 @@ namespace Skidline.Game.Scenes.Levels;
 public static class CareerModel
 {
     /// <summary>Share of a level's coins the modelled player picks up.</summary>
-    public const float CoinShare = 0.5f;
+    public const float CoinShare = 0.75f;
     /// <summary>The value a stat starts at in the garage.</summary>
     public const int StartingStat = 10;
 

@@ -54,7 +54,8 @@ public static class LevelBuilder
         race.TestHumanPlayers = humans.ToArray();
         race.TestBotPlayers = bots.ToArray();
         race.ClosedLoopTrack = data.ClosedLoop;
-        race.Laps = data.ClosedLoop ? data.Laps : 1;
+        // A file with no laps is refused by the level check; in a race it runs one lap rather than finishing at the start.
+        race.Laps = data.ClosedLoop ? Math.Max(1, data.Laps) : 1;
         race.StartGameCountDownTime = data.CountdownSeconds;
         race.AS = managerObject.AddComponent<AudioSource>();
         race.Count = Synth.Tick();

@@ -116,11 +116,9 @@ public sealed class LevelTrial
         for (int f = 0; f < frames; f++)
         {
             host.Step();
-            if (race.IsPlaying)
-            {
-                started = true;
-                Watch(cars, watch, race.CurrentGameTime);
-            }
+            // The frame that ends the race is watched too: it is the one in which the winner finishes.
+            if (race.IsPlaying || started) Watch(cars, watch, race.CurrentGameTime);
+            if (race.IsPlaying) started = true;
             else if (started) break;
         }
 
@@ -206,6 +204,16 @@ public sealed class LevelTrial
             }
         }
         report.Finishers.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+        // Where every car was when the race ended, to the centimetre: two runs of one seeded race must agree on it.
+        var where = new System.Text.StringBuilder();
+        foreach (BaseController car in cars)
+        {
+            if (!car.IsAlive()) continue;
+            Vector3 p = car.transform.position;
+            where.Append(car.name).Append('@').Append(p.X.ToString("0.00", CultureInfo.InvariantCulture)).Append(',')
+                 .Append(p.Z.ToString("0.00", CultureInfo.InvariantCulture)).Append(' ');
+        }
+        report.EndPositions = where.ToString().TrimEnd();
         report.CarsInRace = cars.Count;
         report.BotsOnLastLap = botsOnLastLap;
         report.Bots = bots;

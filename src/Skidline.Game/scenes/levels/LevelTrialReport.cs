@@ -25,6 +25,10 @@ public sealed class LevelTrialReport
     /// <summary>Seconds the player's car was ahead of the best computer car (negative: behind); null without a player.</summary>
     public float? MarginSeconds { get; set; }
     public int PlayerFinishMilliseconds { get; set; }
+    /// <summary>Each car's place on the ground when the race ended, by name.</summary>
+    public string EndPositions { get; set; } = "";
+    /// <summary>Finishing order with times and the end positions of each seeded race, one entry a race.</summary>
+    public List<string> RaceOutcomes { get; } = new();
     /// <summary>Seeded races run for the level and how many of them the player's car won.</summary>
     public int Races { get; set; }
     public int Wins { get; set; }
@@ -69,6 +73,7 @@ public sealed class LevelTrialReport
             line += " gate_bot_s=" + bot.ToString("0.0", c) + " gate_gated_s=" + Seconds(GateGatedSeconds)
                     + " gate_upgraded_s=" + Seconds(GateUpgradedSeconds) + " gate_holds=" + (GateHolds ? "true" : "false");
         }
+        if (RaceOutcomes.Count > 0) line += " races=\"" + string.Join(" | ", RaceOutcomes) + "\"";
         if (Faults.Count > 0) line += " faults=\"" + string.Join("; ", Faults) + "\"";
         return line;
     }

@@ -42,6 +42,7 @@ public static class LevelVerdict
             // A level whose data or build is broken fails the same way every time: one race tells.
             if (race.Laps == 0 || !race.Finished) break;
             races++;
+            verdict.RaceOutcomes.Add(race.FinishOrder() + " " + race.EndPositions);
             if (race.PlayerWon) wins++;
             if (race.MarginSeconds is float margin) bestMargin = MathF.Max(bestMargin, margin);
             worstStuck = MathF.Max(worstStuck, race.WorstStuckSeconds);

@@ -21,6 +21,7 @@ public static class TrackBuilder
         RoadEdges.Build(profile, data, material);
         GroundBuilder.Build(ground, palette, material);
         ZonePlacer.Build(profile, data, material);
+        RaisedRoadCatchers.Build(profile);
         List<GameObject> coins = CoinPlacer.Build(profile, data);
         // Every count the coin counter can reach on this level, made now rather than at each pick-up.
         CountTexts.Warm(coins.Count * ChangeTheBody.CoinValue);
