@@ -65,13 +65,12 @@ public sealed class LevelTrial
             host.Step();
             report.LoadMilliseconds = clock.Elapsed.TotalMilliseconds;
             DriftManager? race = DriftManager.instance;
-            if (race == null || !race.IsAlive() || race.Players.Count == 0)
+            if (race == null || !race.IsAlive() || race.Players.Count == 0) report.Faults.Add("the level did not start a race");
+            else
             {
-                report.Faults.Add("the level did not start a race");
-                return report;
+                BuiltSceneChecks.Run(race, data, report.Faults);
+                Race(host, race, data, level, report);
             }
-            BuiltSceneChecks.Run(race, data, report.Faults);
-            Race(host, race, data, level, report);
         }
         finally
         {
@@ -80,7 +79,7 @@ public sealed class LevelTrial
             GameHost.ResetEngine();
         }
         foreach (LogEntry entry in log.Entries)
-            if (entry.Level == LogLevel.Error) report.Faults.Add("logged: " + entry.Message);
+            if (entry.Level == LogLevel.Error) report.Faults.Add("logged: " + FirstLine(entry.Message));
         return report;
     }
 
@@ -235,6 +234,13 @@ public sealed class LevelTrial
         // Just before the line the road's fraction is near 1 while the lap is not yet counted, and the other way after.
         if (checkpoints > 0 && car.Score % checkpoints == 0 && along > 0.5f * path.Length) along -= path.Length;
         return car.CurrentLap * path.Length + MathF.Max(0f, along);
+    }
+
+    // A report is one line: a logged stack trace keeps only its message.
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 
     private static BaseController? FirstBot(DriftManager race, BaseController? player)
