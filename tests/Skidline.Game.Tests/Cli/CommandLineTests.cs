@@ -12,6 +12,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--scene")]
+    [InlineData("--seed", "x")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
     public void Bad_options_give_one_line_and_exit_code_2(params string[] args)
     {
