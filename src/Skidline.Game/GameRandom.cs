@@ -24,6 +24,16 @@ public static class GameRandom
     /// <summary>The pitch of one-shot sounds.</summary>
     public static Random Pitch { get; internal set; } = new();
 
+    /// <summary>The computer drivers' skills and slips in the race being run; restarted for each race.</summary>
+    public static Random Drivers { get; private set; } = new();
+
+    /// <summary>
+    /// Starts the drivers' stream for a race of a level: with a seed the same level and seed give the same field and
+    /// the same slips in every process; unseeded, each race draws afresh.
+    /// </summary>
+    public static void StartRace(int level) =>
+        Drivers = _seed is int seed ? new Random(Mix(seed, 0x1000 + level)) : new Random();
+
     /// <summary>Fixes the seed and restarts every stream from it (and again at every engine reset).</summary>
     public static void Seed(int seed)
     {
@@ -45,9 +55,11 @@ public static class GameRandom
         Decorations = Stream(2);
         Thinning = Stream(3);
         Pitch = Stream(4);
+        Drivers = Stream(5);
     }
 
     // Spreads the streams of one seed apart, the same way in every process (HashCode would not be).
-    private static Random Stream(int index) =>
-        _seed is int seed ? new Random(unchecked((int)((uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u))) : new Random();
+    private static Random Stream(int index) => _seed is int seed ? new Random(Mix(seed, index)) : new Random();
+
+    private static int Mix(int seed, int index) => unchecked((int)((uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u));
 }

@@ -21,11 +21,13 @@ internal sealed class CommandLine
     /// <summary>Build and race every career level headless, print one line per level and exit non-zero on a fault.</summary>
     public bool ValidateLevels { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Seeds every source of chance, so the same level, seed and input give the same race.</summary>
+    public int? Seed { get; private set; }
 
     public const string Usage =
         "usage: skidline [--scene NAME|INDEX] [--headless] [--frames N] [--frame-time S] [--prefs PATH]\n" +
         "                [--screenshot PATH] [--audio-out FILE.wav] [--autodrive] [--log] [--dump-prefs]\n" +
-        "                [--validate-levels] [--exit-at-finish] [--help]";
+        "                [--validate-levels] [--exit-at-finish] [--seed N] [--help]";
 
     /// <summary>Reads the options; a bad one gives a one-line reason in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -82,6 +84,15 @@ internal sealed class CommandLine
                         return null;
                     }
                     cl.FrameTime = s;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, arg, out string? seedText, out error)) return null;
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number, not '" + seedText + "'";
+                        return null;
+                    }
+                    cl.Seed = seed;
                     break;
                 default:
                     error = "unknown option " + Quote(arg);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Skidline.Desktop;
 using Skidline.Engine;
 using Skidline.Engine.Audio;
@@ -48,6 +49,7 @@ internal static class Program
             else
             {
                 SceneManager.SetBuildList(BuildList.Create());
+                if (cl.Seed is int seed) GameRandom.Seed(seed);
                 if (cl.ValidateLevels) code = CareerValidationRun.Run();
                 else
                 {
@@ -89,6 +91,12 @@ internal static class Program
         if (File.Exists(full) && !PlayerPrefs.LooksLikeStore(full))
             return "is not a Skidline progress file; it is left as it is";
         return null;
+    }
+
+    private static void StopOnSignal(PosixSignalContext context, GameHost host)
+    {
+        context.Cancel = true;
+        host.RequestStop();
     }
 
     private static string ValidationPrefsPath()
@@ -147,6 +155,11 @@ internal static class Program
         // Nothing a level holds may end the process: a fault in a level sends the player back to the level map.
         using var host = new GameHost(backend, cl.FrameTime) { FaultScene = LevelLoader.FallbackScene };
         if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
+        // A terminal's Ctrl+C, a logout or a shutdown ends the game the way closing its window does, so the quit
+        // saves still happen: the loop stops after its frame and the quit notice goes out below.
+        using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => StopOnSignal(c, host));
+        using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => StopOnSignal(c, host));
+        using PosixSignalRegistration sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => StopOnSignal(c, host));
         // The recording starts after the host has reset the engine, which would end it.
         if (cl.AudioOutPath != null && !AudioCapture.Start(cl.AudioOutPath, out string audioError))
         {

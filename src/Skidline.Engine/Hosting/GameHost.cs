@@ -63,7 +63,12 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public bool ShouldStop => _backend.ShouldClose || Application.quitRequested;
+    public bool ShouldStop => _backend.ShouldClose || Application.quitRequested || _stopRequested;
+
+    private volatile bool _stopRequested;
+
+    /// <summary>Asks the frame loop to end after the frame in progress; safe to call from any thread (a signal handler).</summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Runs one frame.</summary>
     public void Step()

@@ -51,6 +51,9 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         };
         world.NarrowPhaseFilter = _filter;
         world.BroadPhaseFilter = _filter;
+        // In its regular mode the solver's order differs from one process to the next, so the same race would end
+        // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         return world;
     }
 

@@ -66,7 +66,7 @@ public sealed class DataMaster : Component
         currentDate = Clock.Now;
         secondsLeft = 0;
         // Nothing saved yet, or text we cannot read: no credit, and nothing is written.
-        if (!LocalDateTime.TryFromBinaryText(PlayerPrefs.GetString(PrefKeys.SysString), out DateTime saved)) return;
+        if (!SavedMoment.TryRead(PlayerPrefs.GetString(PrefKeys.SysString), out DateTime saved)) return;
         difference = currentDate - saved;
 
         int lives = PlayerPrefs.GetInt(PrefKeys.TotalLives);

@@ -57,7 +57,7 @@ public partial class DriftManager
     /// <summary>A coin was picked up on the drive.</summary>
     public void AddCoins(int coin)
     {
-        CoinsCollect += coin;
+        CoinsCollect = Skidline.Game.Progress.CoinSums.Add(CoinsCollect, coin);
         if (CoinText != null) CoinText.text = CountTexts.Of(CoinsCollect);
     }
 

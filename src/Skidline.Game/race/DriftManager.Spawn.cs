@@ -109,27 +109,26 @@ public partial class DriftManager
     /// <summary>True for a human whose car the computer driver drives.</summary>
     public bool IsAutodriven(int position) => _autodriven.Contains(position);
 
-    /// <summary>
-    /// Binds the respawn button to the human's car. Only the suspension car can be put back on the road from the
-    /// button; other cars leave it hidden and unbound.
-    /// </summary>
+    /// <summary>The single human's car in a local race; the respawn button and the pause panel's RESPAWN act on it.</summary>
+    private BaseController? _respawnCar;
+
+    /// <summary>Binds the respawn button to the human's car, whatever kind it is, and shows it.</summary>
     public virtual void InitRespawnButton(GameObject vehicle)
     {
-        if (RespawnButton == null) return;
+        _respawnCar = vehicle.GetComponent<BaseController>();
+        if (RespawnButton == null || _respawnCar == null) return;
         RespawnButton.onClick.RemoveAllListeners();
-        SolidController? solid = vehicle.GetComponent<SolidController>();
-        if (solid == null) return;
-        RespawnButton.onClick.AddListener(solid.Respawn);
+        RespawnButton.onClick.AddListener(_respawnCar.Respawn);
         RespawnButton.gameObject.SetActive(true);
     }
 
     /// <summary>
-    /// The pause panel's respawn: puts the suspension car back on the road, and ends the "reset" hint's slow
-    /// motion when that hint is the one showing.
+    /// The pause panel's respawn: puts the player's own car back at its last checkpoint, and ends the "reset"
+    /// hint's slow motion when that hint is the one showing.
     /// </summary>
     public void RespawnBtn()
     {
-        if (SolidController.instance.IsAlive()) SolidController.instance!.Respawn();
+        if (_respawnCar.IsAlive()) _respawnCar!.Respawn();
         ChangeTheBody? tuning = ChangeTheBody.instance;
         if (tuning.IsAlive() && !tuning!.LeftBool && !tuning.RightBool && tuning.ResetBool)
         {

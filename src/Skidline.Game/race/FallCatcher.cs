@@ -25,6 +25,8 @@ public sealed class FallCatcher : Component
         _lastCaught = car;
         _lastCaughtAt = Time.fixedTime;
         Caught++;
+        // Off the road once: from now on this driver keeps to the racing line rather than its own lane.
+        driver.KeepToRacingLine();
         car.Respawn();
     }
 }

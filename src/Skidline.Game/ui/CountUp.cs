@@ -17,13 +17,13 @@ public static class CountUp
     public static IEnumerator Routine(Text? text, int target, Action? eachStep = null)
     {
         int step = Step(target);
-        // Long, so the last step past a target near the top of the integer range cannot wrap round to a negative.
+        // Counted in 64 bits: the overshooting last step of a target near the top of the range must not wrap round.
         long shown = 0;
         Show(text, shown);
         while (shown < target)
         {
             shown += step;
-            Show(text, shown);
+            if (text != null) text.text = shown.ToString(CultureInfo.InvariantCulture);
             eachStep?.Invoke();
             yield return null;
         }

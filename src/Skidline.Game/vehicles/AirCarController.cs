@@ -19,6 +19,9 @@ public sealed class AirCarController : BaseController
     /// <summary>How fast the body lines up with the ground's slope.</summary>
     public float OrientationGroundSpeed = 10f;
 
+    /// <summary>Puts the car, stopped, back at its last checkpoint (or its start).</summary>
+    public override void Respawn() => RespawnAtLastCheckpoint(1f);
+
     private RaycastHit _groundRaycastHit;
     private int _groundMask;
     private bool _groundMaskKnown;

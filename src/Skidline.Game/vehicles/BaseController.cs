@@ -40,8 +40,14 @@ public abstract partial class BaseController : Component, IActorInput
     /// <summary>Completed laps.</summary>
     public int CurrentLap { get; set; }
 
-    /// <summary>-1 full left, +1 full right, 0 straight; not clamped.</summary>
-    public float CurrentSteeringAmount { get; set; }
+    /// <summary>-1 full left, +1 full right, 0 straight. Whatever is written (a network peer, a stick) is held
+    /// to -1..1, and a value that is not a number counts as 0.</summary>
+    public float CurrentSteeringAmount { get => _currentSteeringAmount; set => _currentSteeringAmount = ClampAmount(value); }
+
+    private float _currentSteeringAmount;
+
+    /// <summary>The body's up direction must point at least this far upwards for its wheels to drive it.</summary>
+    public const float WheelsDownMinimum = 0.3f;
 
     /// <summary>+1 full throttle, -1 full brake or reverse; an auto-forward vehicle without an active computer driver
     /// reads full gas while playing and none otherwise.</summary>
@@ -54,8 +60,10 @@ public abstract partial class BaseController : Component, IActorInput
             if (driver != null && driver.Active) return _currentGasPedalAmount;
             return IsPlaying ? 1f : 0f;
         }
-        set => _currentGasPedalAmount = value;
+        set => _currentGasPedalAmount = ClampAmount(value);
     }
+
+    private static float ClampAmount(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     /// <summary>Finishing rank, 1-based; 0 while the vehicle has not finished.</summary>
     public int FinalRank => _finisherPosition;
@@ -102,13 +110,66 @@ public abstract partial class BaseController : Component, IActorInput
         if (_raceManager == null) return;
         GameObject[]? list = _raceManager.Checkpoints;
         if (list == null) return;
-        var checkpoints = new Transform[list.Length];
-        for (int i = 0; i < list.Length; i++) checkpoints[i] = list[i].transform;
+        int present = 0;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (list[i].IsAlive()) present++;
+            else Log.Warning("Checkpoint " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                             " of the race is missing; " + name + " races without it.");
+        }
+        var checkpoints = new Transform[present];
+        present = 0;
+        for (int i = 0; i < list.Length; i++)
+            if (list[i].IsAlive()) checkpoints[present++] = list[i].transform;
         _checkpoints = checkpoints;
+    }
+
+    /// <summary>A car the human drives that lies on its roof or side this long is put back on the road.</summary>
+    public const float FlippedRespawnSeconds = 3f;
+
+    private float _flippedFor;
+    private VehicleAI? _driver;
+
+    protected override void LateUpdate()
+    {
+        // A pose that is not a number (a physics blow-up, a bad network value) would spread to everything it touches.
+        Vector3 p = transform.position;
+        Quaternion q = transform.rotation;
+        if (!float.IsFinite(p.X + p.Y + p.Z) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+        {
+            Log.Warning(name + " left the world (its position is not a number); it is put back on the road.");
+            Respawn();
+            _flippedFor = 0f;
+            return;
+        }
+        _driver ??= GetComponent<VehicleAI>();
+        if (!IsPlaying || (_driver != null && _driver.Active) || transform.up.Y >= WheelsDownMinimum)
+        {
+            _flippedFor = 0f;
+            return;
+        }
+        _flippedFor += Time.deltaTime;
+        if (_flippedFor < FlippedRespawnSeconds) return;
+        _flippedFor = 0f;
+        Respawn();
     }
 
     /// <summary>Puts the vehicle back on the track; the base vehicle has no way of doing it.</summary>
     public virtual void Respawn() { }
+
+    /// <summary>Puts the vehicle, at rest, on its respawn pose lifted by <paramref name="lift"/> metres, then tells
+    /// the respawn listeners.</summary>
+    protected void RespawnAtLastCheckpoint(float lift)
+    {
+        GetRespawnPose(out Vector3 position, out Quaternion rotation);
+        transform.SetPositionAndRotation(position + Vector3.UnitY * lift, rotation);
+        if (_rigidbody != null)
+        {
+            _rigidbody.velocity = Vector3.Zero;
+            _rigidbody.angularVelocity = Vector3.Zero;
+        }
+        NotifyRespawned();
+    }
 
     /// <summary>Where a respawn puts the vehicle: the start pose before the first checkpoint, else the last checkpoint
     /// passed, facing the next one.</summary>

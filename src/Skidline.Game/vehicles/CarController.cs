@@ -58,6 +58,8 @@ public sealed class CarController : BaseController
 
     protected override void FixedUpdate()
     {
+        // On its roof or a side the wheels touch nothing: no engine, no brake, no steering.
+        if (transform.up.Y < WheelsDownMinimum) return;
         if (CurrentGasPedalAmount > 0f)
         {
             CurrentGear = Gears.forward;
@@ -123,14 +125,7 @@ public sealed class CarController : BaseController
     /// <summary>Puts the car back at the last checkpoint it passed (or its start), at rest.</summary>
     public override void Respawn()
     {
-        GetRespawnPose(out Vector3 position, out Quaternion rotation);
-        transform.SetPositionAndRotation(position + Vector3.UnitY * 0.5f, rotation);
-        if (_rigidbody != null)
-        {
-            _rigidbody.velocity = Vector3.Zero;
-            _rigidbody.angularVelocity = Vector3.Zero;
-        }
         CurrentGear = Gears.forward;
-        NotifyRespawned();
+        RespawnAtLastCheckpoint(0.5f);
     }
 }

@@ -16,14 +16,15 @@ public sealed partial class ChangeTheBody
 
     private void FindSoundManager() => _soundManager = SoundManager.instance ?? FindObjectOfType<SoundManager>();
 
-    /// <summary>Puts the coin counter's panel back to its normal size after the pick-up bounce.</summary>
+    /// <summary>Puts the coin counter back to its normal size after the pick-up bounce.</summary>
     public void ResetScale()
     {
         Transform? panel = CoinPanel();
         if (panel != null) panel.localScale = Vector3.One;
     }
 
-    private static Transform? CoinPanel() => DriftManager.instance?.CoinText?.transform.parent;
+    // The counter itself bounces, not the layer it sits on (that would shake every control on the screen).
+    private static Transform? CoinPanel() => DriftManager.instance?.CoinText?.transform;
 
     private void PickUpCoin(GameObject coin)
     {

@@ -16,6 +16,8 @@ public sealed partial class SolidController
             CurrentGear = Gears.reverse;
             g = -BackwardForceCurve.Evaluate(-g);
         }
+        // No push on the roof or on a side, nor above the speed limit.
+        if (HorizontalAngle < WheelsDownMinimum || (g > 0f && MaximumVelocity > 0f && Speed >= MaximumVelocity)) g = 0f;
         // The ground normal turned a quarter turn about the car's right axis: the car's nose direction along the
         // surface it stands on.
         Vector3 alongGround = Vector3.Transform(_hit.normal, Mathf.AngleAxis(90f, transform.right));

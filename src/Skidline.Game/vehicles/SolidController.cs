@@ -40,6 +40,9 @@ public sealed partial class SolidController : BaseController
     public float RestLength = 0.5f;
     /// <summary>Scale of the body roll torque while steering.</summary>
     public float SpringTorqueForce = 1000f;
+    /// <summary>Speed (m/s) above which the engine stops pushing forward; 0 or less: no limit. A level sets it for
+    /// its computer cars.</summary>
+    public float MaximumVelocity;
 
     private RaycastHit _hit;
     private Vector3 _startPosition;

@@ -23,6 +23,17 @@ public sealed class VehicleAI : Component
     public float SmallThrottle = 0.3f;
     public bool OverrideSteringSpeed;
     public int SteeringSpeed = 300;
+    /// <summary>Slips per second (a lift of the gas and a wide line for a moment); 0 for none.</summary>
+    public float MistakeRate;
+    /// <summary>Seconds on the roof or a side after which the car is put back on the road.</summary>
+    public float TimeBeforeFlipped = 2f;
+    /// <summary>Seconds without reaching a new path point (a car creeping along a wall, circling on the grass) after
+    /// which the car is put back on the road.</summary>
+    public float TimeWithoutProgress = 10f;
+    /// <summary>Seconds a car may spend this far under the road (fallen off a raised section) before it is put back.</summary>
+    public float TimeUnderRoad = 1f;
+    /// <summary>Metres under the path at which a car counts as fallen off it.</summary>
+    public const float UnderRoadDepth = 3f;
     /// <summary>Metres to the right (negative: left) of the path this driver keeps, so a field spreads over the road
     /// instead of queueing on one line. 0 follows the path exactly.</summary>
     public float LaneOffset;
@@ -39,6 +50,10 @@ public sealed class VehicleAI : Component
     private int _newDirection;
     private float _stuckTime;
     private Vector3 _lastPosition;
+    private float _flippedFor;
+    private float _sinceProgress;
+    private float _underFor;
+    private float _mistakeFor;
 
     /// <summary>Index of the point the driver is heading for.</summary>
     public int CurrentWaypoint => _currentWaypoint;
@@ -89,6 +104,14 @@ public sealed class VehicleAI : Component
         _controller.HorizontalPosition(_direction);
     }
 
+    /// <summary>Drops the driver's own lane: a driver that went off the road at a raised part follows the racing line
+    /// from then on, rather than leaving the road at the same place on every try.</summary>
+    public void KeepToRacingLine()
+    {
+        LaneOffset = 0f;
+        if (_AIWaypoints != null && _AIWaypoints.Count > 0) _targetWaypoint = Target(_currentWaypoint);
+    }
+
     /// <summary>Aims at the nearest path point ahead of the vehicle; with none ahead the target stays.</summary>
     public void ResetAIWaypointToClosest()
     {
@@ -108,15 +131,62 @@ public sealed class VehicleAI : Component
                 best = i;
             }
         }
+        ClearTrouble();
         if (best < 0) return;
         _currentWaypoint = best;
         _targetWaypoint = Target(best);
     }
 
-    /// <summary>True once the vehicle has stayed within half a metre of one spot for longer than TimeBeforeStuck.</summary>
+    /// <summary>True once the vehicle has stayed within half a metre of one spot for longer than TimeBeforeStuck,
+    /// has lain on its roof or a side for TimeBeforeFlipped, has reached no new path point for TimeWithoutProgress,
+    /// or has been under the road for TimeUnderRoad.</summary>
     public bool IsStuck()
     {
         if (TimeBeforeStuck <= 0f) return false;
+        if (InTrouble())
+        {
+            if (_underFor > TimeUnderRoad) KeepToRacingLine();
+            ClearTrouble();
+            return true;
+        }
+        return StandsStill();
+    }
+
+    private bool InTrouble()
+    {
+        float dt = Time.deltaTime;
+        _flippedFor = transform.up.Y < BaseController.WheelsDownMinimum ? _flippedFor + dt : 0f;
+        _underFor = IsUnderRoad() ? _underFor + dt : 0f;
+        _sinceProgress += dt;
+        return _flippedFor > TimeBeforeFlipped || _underFor > TimeUnderRoad
+               || (TimeWithoutProgress > 0f && _sinceProgress > TimeWithoutProgress);
+    }
+
+    private void ClearTrouble()
+    {
+        _flippedFor = 0f;
+        _underFor = 0f;
+        _sinceProgress = 0f;
+        _stuckTime = 0f;
+    }
+
+    /// <summary>The car is well below the path between the point it passed and its target: it fell off a raised
+    /// part of the road. Before its first target there is no stretch of path to compare with.</summary>
+    public bool IsUnderRoad()
+    {
+        if (_AIWaypoints == null || _AIWaypoints.Count < 2 || _currentWaypoint == 0) return false;
+        Vector3 a = _AIWaypoints[_currentWaypoint - 1], b = _AIWaypoints[_currentWaypoint];
+        Vector3 p = transform.position;
+        // The road's height where the car stands, along the stretch seen from above.
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float lengthSquared = dx * dx + dz * dz;
+        float t = lengthSquared < 1e-6f ? 0f : Math.Clamp(((p.X - a.X) * dx + (p.Z - a.Z) * dz) / lengthSquared, 0f, 1f);
+        float roadY = a.Y + (b.Y - a.Y) * t;
+        return p.Y < roadY - UnderRoadDepth;
+    }
+
+    private bool StandsStill()
+    {
         Vector3 position = transform.position;
         if (Vector3.Distance(_lastPosition, position) >= MaximalDistanceStuck)
         {
@@ -133,12 +203,15 @@ public sealed class VehicleAI : Component
         return false;
     }
 
+    /// <summary>Moves on to the next point once the target is within reach, measured in 3D so a car under a raised
+    /// part of the road does not count the points above it as reached.</summary>
     public void EvaluateNextWaypoint()
     {
         if (_AIWaypoints == null || _AIWaypoints.Count == 0) return;
-        if (PlaneDistanceToWaypoints() >= MinimalDistanceToNextWaypoint) return;
+        if (Vector3.Distance(_targetWaypoint, transform.position) >= MinimalDistanceToNextWaypoint) return;
         _currentWaypoint = (_currentWaypoint + 1) % _AIWaypoints.Count;
         _targetWaypoint = Target(_currentWaypoint);
+        _sinceProgress = 0f;
     }
 
     public void EvaluateDirection()
@@ -155,6 +228,18 @@ public sealed class VehicleAI : Component
     }
 
     public void CalculateValues()
+    {
+        SteerToTarget();
+        if (MistakeRate <= 0f) return;
+        // A slip: for a moment the driver lifts and runs straight on, and loses a little ground.
+        if (_mistakeFor <= 0f && GameRandom.Drivers.NextSingle() < MistakeRate * Time.deltaTime) _mistakeFor = 0.5f;
+        if (_mistakeFor <= 0f) return;
+        _mistakeFor -= Time.deltaTime;
+        _direction = 0f;
+        _acceleration = MathF.Min(_acceleration, SmallThrottle * 0.5f);
+    }
+
+    private void SteerToTarget()
     {
         float a = _targetAngleAbsolute;
         if (a <= SmallAngleDistance)

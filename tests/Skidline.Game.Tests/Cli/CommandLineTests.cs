@@ -12,6 +12,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frame-time", "-1")]
     [InlineData("--scene")]
+    [InlineData("--seed", "x")]
     [InlineData("--headless", "--scene", "NoSuchScene")]
     [InlineData("--headless", "--audio-out")]
     [InlineData("--headless", "--frames", "2", "--audio-out", "/proc/skidline/cannot.wav")]

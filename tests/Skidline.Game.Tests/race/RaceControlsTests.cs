@@ -69,17 +69,48 @@ public sealed class RaceControlsTests : IDisposable
         Assert.Equal(shown, Vector3.Distance(car.position, start) < 0.01f);
     }
 
-    [Fact]
-    public void A_car_that_cannot_respawn_from_the_button_leaves_it_hidden()
+    private static GameObject Registered(GameObject template)
     {
-        var button = new GameObject("Respawn").AddComponent<Button>();
-        RaceFixture.Manager(r =>
+        Resources.Register("vehicles/" + template.name, template);
+        return template;
+    }
+
+    public static TheoryData<string> CarKinds => new() { "arcade", "suspension", "hover" };
+
+    // The field also holds a computer suspension car, started after the player's: the respawn must not go to it.
+    [Theory]
+    [MemberData(nameof(CarKinds))]
+    public void The_pause_panels_respawn_puts_the_players_own_car_back_whatever_its_kind(string kind)
+    {
+        GameObject human = Registered(kind switch
         {
-            r.TestHumanPlayers = [RaceFixture.Template("Car1", bot: false)];
+            "arcade" => Skidline.Game.Vehicles.CarFactory.BuildCarTemplate("Human", Color.white, human: true),
+            "suspension" => Skidline.Game.Vehicles.SolidCarFactory.BuildSolidCarTemplate("Human", Color.white, human: true),
+            _ => Skidline.Game.Vehicles.SolidCarFactory.BuildHoverCarTemplate("Human", Color.white, human: true),
+        });
+        human.AddComponent<VehicleInformation>().Lobby_Name = "You ";
+        GameObject bot = Registered(Skidline.Game.Vehicles.SolidCarFactory.BuildSolidCarTemplate("Bot", Color.white, human: false));
+        bot.AddComponent<VehicleInformation>().carNames = ["A", "B", "C"];
+        var button = new GameObject("Respawn").AddComponent<Button>();
+        DriftManager race = RaceFixture.Manager(r =>
+        {
+            r.TestHumanPlayers = [human];
+            r.TestBotPlayers = [bot];
             r.RespawnButton = button;
         });
-        _game.Step();
-        Assert.False(button.gameObject.activeSelf);
+        _game.Step(2);
+        Transform player = race.Players[0].transform, computer = race.Players[1].transform;
+        Vector3 start = player.position, botAt = computer.position;
+        player.position = start + new Vector3(30f, 0f, 0f);
+
+        race.RespawnBtn();
+
+        Assert.True(button.gameObject.activeSelf);
+        Assert.True(Vector3.Distance(player.position, start) < 1.1f, kind + " car is at " + player.position);
+        Assert.True(Vector3.Distance(computer.position, botAt) < 0.5f, "the computer car was moved");
+        player.position = start + new Vector3(30f, 0f, 0f);
+        button.onClick.Invoke();
+        Assert.True(Vector3.Distance(player.position, start) < 1.1f);
     }
 
     [Theory]

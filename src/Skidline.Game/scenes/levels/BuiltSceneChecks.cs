@@ -40,6 +40,11 @@ internal static class BuiltSceneChecks
         float previous = 0f;
         for (int k = 0; k < checkpoints.Length; k++)
         {
+            if (!checkpoints[k].IsAlive())
+            {
+                faults.Add("checkpoint " + Text(k + 1) + " is missing from the race's list");
+                continue;
+            }
             Vector3 p = checkpoints[k].transform.position;
             int i = profile.Nearest(p, out float across);
             float at = profile.Fraction(i);

@@ -11,6 +11,9 @@ namespace Skidline.Game.Scenes.Levels;
 /// </summary>
 public static class CareerValidationRun
 {
+    /// <summary>Set in a worker process: the levels "first-last" it checks for the run that started it.</summary>
+    public const string WorkerVariable = "SKIDLINE_VALIDATE_LEVELS";
+
     private static float? SoloTime(LevelTrial validator, int level)
     {
         LevelTrialReport solo = validator.Validate(level);
@@ -29,33 +32,63 @@ public static class CareerValidationRun
         (45, CarTuning.LaterGate, CarTuning.WithUpgrades(9, 90, 0, 90)),
     ];
 
-    public static int Run() => Run(Console.Out, 1, PrefKeys.LastLevel, gateChecks: true);
+    /// <summary>The command: the levels are shared out to worker processes (the check of one level is one process's
+    /// work, the engine being single-threaded), or, in a worker, its share is checked here.</summary>
+    public static int Run()
+    {
+        int runSeed = GameRandom.CurrentSeed ?? 1;
+        string? share = Environment.GetEnvironmentVariable(WorkerVariable);
+        if (share != null && TryRange(share, out int first, out int last)) return Run(Console.Out, first, last, true, runSeed);
+        return ValidationWorkers.Run(Console.Out, 1, PrefKeys.LastLevel, runSeed);
+    }
 
-    /// <summary>Checks levels first..last, writing one line per level and a summary; returns the exit code.</summary>
-    public static int Run(TextWriter output, int first, int last, bool gateChecks)
+    private static bool TryRange(string text, out int first, out int last)
+    {
+        first = last = 0;
+        string[] parts = text.Split('-');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out first)
+                                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out last)
+                                 && first >= 1 && last >= first;
+    }
+
+    /// <summary>Checks levels first..last in this process, writing one line per level and a summary; returns the exit code.</summary>
+    public static int Run(TextWriter output, int first, int last, bool gateChecks, int runSeed = 1)
     {
         var clock = Stopwatch.StartNew();
-        int failed = 0;
-        double slowestLoad = 0;
-        int slowestLevel = 0;
+        var reports = new List<LevelTrialReport>();
         for (int level = first; level <= last; level++)
         {
-            LevelTrialReport report = new LevelTrial().Validate(level);
+            LevelTrialReport report = LevelVerdict.Check(level, runSeed);
             if (gateChecks) RunGateChecks(report);
-            if (!report.Ok) failed++;
-            if (report.LoadMilliseconds > slowestLoad)
-            {
-                slowestLoad = report.LoadMilliseconds;
-                slowestLevel = level;
-            }
+            reports.Add(report);
             output.WriteLine(report.Line());
             output.Flush();
         }
+        return Summary(output, reports.Count, CountFailed(reports), SlowestLoad(reports), clock.Elapsed.TotalSeconds);
+    }
+
+    private static int CountFailed(List<LevelTrialReport> reports)
+    {
+        int failed = 0;
+        foreach (LevelTrialReport r in reports) if (!r.Ok) failed++;
+        return failed;
+    }
+
+    private static (double Milliseconds, int Level) SlowestLoad(List<LevelTrialReport> reports)
+    {
+        (double, int) slowest = (0, 0);
+        foreach (LevelTrialReport r in reports) if (r.LoadMilliseconds > slowest.Item1) slowest = (r.LoadMilliseconds, r.Level);
+        return slowest;
+    }
+
+    /// <summary>Writes the summary line and gives the exit code.</summary>
+    internal static int Summary(TextWriter output, int count, int failed, (double Milliseconds, int Level) slowest, double seconds)
+    {
         var c = CultureInfo.InvariantCulture;
-        int count = last - first + 1;
         output.WriteLine("levels=" + count.ToString(c) + " ok=" + (count - failed).ToString(c) + " failed=" + failed.ToString(c)
-                         + " slowest_load_ms=" + slowestLoad.ToString("0", c) + " (level " + slowestLevel.ToString(c) + ")"
-                         + " total_s=" + clock.Elapsed.TotalSeconds.ToString("0.0", c));
+                         + " slowest_load_ms=" + slowest.Milliseconds.ToString("0", c) + " (level " + slowest.Level.ToString(c) + ")"
+                         + " total_s=" + seconds.ToString("0.0", c));
+        output.Flush();
         return failed == 0 ? 0 : 1;
     }
 

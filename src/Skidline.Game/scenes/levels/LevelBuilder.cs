@@ -32,6 +32,7 @@ public static class LevelBuilder
         var humans = new List<GameObject>();
         var bots = new List<GameObject>();
         CarRoster.RegisterAll(data, humans, bots);
+        GameRandom.StartRace(level);
         TrackBuilder.TuneBots(data, bots);
 
         GameObject[] checkpoints = TrackMarkers.BuildCheckpoints(path, data, out _);
@@ -54,7 +55,8 @@ public static class LevelBuilder
         race.TestHumanPlayers = humans.ToArray();
         race.TestBotPlayers = bots.ToArray();
         race.ClosedLoopTrack = data.ClosedLoop;
-        race.Laps = data.ClosedLoop ? data.Laps : 1;
+        // A file with no laps is refused by the level check; in a race it runs one lap rather than finishing at the start.
+        race.Laps = data.ClosedLoop ? Math.Max(1, data.Laps) : 1;
         race.StartGameCountDownTime = data.CountdownSeconds;
         race.AS = managerObject.AddComponent<AudioSource>();
         race.Count = Synth.Tick();

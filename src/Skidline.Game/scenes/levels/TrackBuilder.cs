@@ -21,6 +21,7 @@ public static class TrackBuilder
         RoadEdges.Build(profile, data, material);
         GroundBuilder.Build(ground, palette, material);
         ZonePlacer.Build(profile, data, material);
+        RaisedRoadCatchers.Build(profile);
         List<GameObject> coins = CoinPlacer.Build(profile, data);
         // Every count the coin counter can reach on this level, made now rather than at each pick-up.
         CountTexts.Warm(coins.Count * ChangeTheBody.CoinValue);
@@ -60,22 +61,17 @@ public static class TrackBuilder
     // Lanes the computer cars keep either side of the racing line, so the field spreads out and can pass.
     private static readonly float[] Lanes = [-1.5f, 1.5f, -0.75f, 0.75f, 0f, -2f, 2f];
 
-    /// <summary>Gives every computer car template its lane beside the racing line and the level's engine values.</summary>
+    /// <summary>Gives every computer car template its lane beside the racing line, the level's engine values by
+    /// its kind and a driver's skill of its own, drawn from the race's stream.</summary>
     public static void TuneBots(LevelData data, List<GameObject> bots)
     {
+        CarTune? level = data.Features.Bots is BotTune t ? new CarTune(t.Acceleration, t.MaximumVelocity, t.SteeringSpeed) : null;
+        float[] skills = ComputerCarTuning.DrawSkills(bots.Count, GameRandom.Drivers);
         for (int i = 0; i < bots.Count; i++)
         {
             VehicleAI? driver = bots[i].GetComponent<VehicleAI>();
             if (driver != null) driver.LaneOffset = Lanes[i % Lanes.Length];
-        }
-        if (data.Features.Bots is not BotTune tune) return;
-        foreach (GameObject bot in bots)
-        {
-            CarController? car = bot.GetComponent<CarController>();
-            if (car == null) continue;
-            car.Acceleration = tune.Acceleration;
-            car.MaximumVelocity = tune.MaximumVelocity;
-            car.SteeringSpeed = tune.SteeringSpeed;
+            ComputerCarTuning.Apply(bots[i], level, skills[i]);
         }
     }
 }

@@ -55,7 +55,7 @@ public sealed class LevelValidationTests : IDisposable
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(0, exit);
         Assert.Equal(2, lines.Length);
-        Assert.Matches(new Regex(@"^level=6 ok=true laps=1 finish_s=\d+\.\d stuck=\d+ falls=\d+ load_ms=\d+ winner=""\S+"" player_won=(true|false)\r?$"), lines[0]);
+        Assert.Matches(new Regex(@"^level=6 ok=true laps=1 wins=[1-3]/3 margin_s=[+-]?\d+\.\d worst_stuck_s=\d+\.\d field=4/4 finish_s=\d+\.\d stuck=\d+ falls=\d+ load_ms=\d+ winner=""\S+"" player_won=(true|false) races="".*""\r?$"), lines[0]);
         Assert.StartsWith("levels=1 ok=1 failed=0 ", lines[1]);
     }
 
@@ -69,7 +69,7 @@ public sealed class LevelValidationTests : IDisposable
 
         string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(1, exit);
-        Assert.StartsWith("level=46 ok=false laps=0 finish_s=none", lines[0]);
+        Assert.StartsWith("level=46 ok=false laps=0 wins=0/0 margin_s=none", lines[0]);
         Assert.Contains("faults=\"level46.txt: the file is missing\"", lines[0]);
         Assert.StartsWith("levels=1 ok=0 failed=1 ", lines[1]);
     }
