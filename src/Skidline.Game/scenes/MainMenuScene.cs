@@ -36,6 +36,7 @@ public static class MainMenuScene
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas canvas = MenuStyle.Canvas("MenuCanvas");
+        canvas.gameObject.AddComponent<FocusFrame>();
 
         menu.MainMenuPanel = BuildMenuPanel(canvas.transform, menu, out GameObject firstControl);
         menu.FirstMenuControl = firstControl;

@@ -155,6 +155,30 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(Menu.ShopPanel!.activeSelf);
     }
 
+    [Fact]
+    public void A_light_ring_marks_the_focused_control_on_the_menu_and_in_the_garage_and_hides_without_focus()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", 9);
+        _m.Boot();
+        FocusFrame ring = MenuGame.Find("MenuCanvas").GetComponent<FocusFrame>()!;
+        Assert.Equal("Play", ring.Around?.name);
+        _m.Tap(KeyCode.DownArrow);
+        Assert.Equal("Garage", ring.Around?.name);
+        _m.Tap(KeyCode.UpArrow);
+        _m.Tap(KeyCode.Return); // the garage, focused on its drive button
+        _m.Game.Step(2);
+        Assert.Equal("GoBtn", ring.Around?.name);
+        _m.Tap(KeyCode.UpArrow);
+        Assert.Equal("NitroNextUpgrade", ring.Around?.name);
+
+        Skidline.Engine.UI.EventSystem.current!.SetSelectedGameObject(null);
+        _m.Game.Step();
+        Assert.Null(ring.Around);
+        // Back on the menu the ring comes back round the play button.
+        _m.Tap(KeyCode.Escape);
+        Assert.Equal("Play", ring.Around?.name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
