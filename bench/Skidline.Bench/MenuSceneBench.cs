@@ -35,11 +35,14 @@ public static class MenuSceneBench
             PlayerPrefs.SetInt("CurrentLevel", 12);
             host.Boot(SceneManager.GetBuildIndexByName("MainMenu"));
             Measure(host, "menu");
+            // The play control at this point of the career: the garage, its car spinning and its bars counted up.
+            MainMenuManager.instance!.CameraChangeForShop();
+            Measure(host, "garage");
             host.Boot(SceneManager.GetBuildIndexByName("LevelScene"));
             Measure(host, "map");
 
-            Switch(host, "menu_to_map", "MainMenu", static () => MainMenuManager.instance!.CameraChangeForShop());
-            Switch(host, "map_to_menu", "LevelScene", static () => EngineObject.FindObjectOfType<LevelScene>()!.HomeBtn());
+            Switch(host, "garage_to_map", "MainMenu", "LevelScene", static () => Garage().SelectItem(), openGarage: true);
+            Switch(host, "map_to_menu", "LevelScene", "MainMenu", static () => EngineObject.FindObjectOfType<LevelScene>()!.HomeBtn());
         }
         finally
         {
@@ -72,19 +75,32 @@ public static class MenuSceneBench
         Console.WriteLine($"menus.frame_bytes {tags} value={(double)bytes / Frames:F1}");
     }
 
+    private static Skidline.Game.Shop.VornShop Garage() =>
+        MainMenuManager.instance!.ShopPanel!.GetComponent<Skidline.Game.Shop.VornShop>()!;
+
     // From the press (the frame whose button handler asks for the scene) to the end of the new scene's first drawn frame.
-    private static void Switch(GameHost host, string name, string from, Action press)
+    private static void Switch(GameHost host, string name, string from, string to, Action press, bool openGarage = false)
     {
         var ms = new double[Switches];
         for (int i = 0; i < Switches; i++)
         {
             host.Boot(SceneManager.GetBuildIndexByName(from));
             host.Run(10);
+            if (openGarage)
+            {
+                MainMenuManager.instance!.CameraChangeForShop();
+                host.Run(10);
+            }
             long start = Stopwatch.GetTimestamp();
             press();
             host.Step(); // the load happens at the end of this frame
             host.Step(); // the new scene's first frame, drawn
             ms[i] = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
+            if (SceneManager.GetActiveScene().name != to)
+            {
+                Console.WriteLine($"menus.switch_failed switch={name} scene={SceneManager.GetActiveScene().name}");
+                return;
+            }
         }
         Array.Sort(ms);
         Console.WriteLine($"menus.switch_ms switch={name} median={ms[Switches / 2]:F1} max={ms[^1]:F1}");

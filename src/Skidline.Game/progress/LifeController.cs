@@ -27,7 +27,12 @@ public sealed class LifeController : Component
     /// <summary>Spends one life; at 0 lives nothing happens.</summary>
     public void deductLife() => GameManagerLife.Instance.DeductLife(1);
 
-    protected override void Start() => GameManagerLife.Instance.AddLifeIncriment(GiveLife);
+    protected override void Start()
+    {
+        GameManagerLife lives = GameManagerLife.Instance;
+        lives.AddLifeIncriment(GiveLife);
+        _texts.Prepare(lives.getMaximumLives(), lives.getMaxTimeToFillLifeInSeconds());
+    }
 
     protected override void Update()
     {

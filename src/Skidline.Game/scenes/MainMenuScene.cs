@@ -37,18 +37,25 @@ public static class MainMenuScene
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas canvas = MenuStyle.Canvas("MenuCanvas");
+        canvas.gameObject.AddComponent<FocusFrame>();
 
         menu.MainMenuPanel = BuildMenuPanel(canvas.transform, menu, out GameObject firstControl);
         menu.FirstMenuControl = firstControl;
         VornShop shop = ShopPanelBuilder.Build(canvas.transform, showcase, menu.BackToMenu);
         menu.ShopPanel = shop.gameObject;
+        menu.BackTakenThisFrame = static () => VornShop.CancelHandledFrame == Time.frameCount;
         SettingsPanel settings = SettingsPanel.Build(canvas.transform, menu);
         settings.onClose = menu.SettingsClosed;
         menu.SettingsScreen = settings.gameObject;
         menu.QuitPanel = BuildQuitPanel(canvas.transform, menu);
-        BuildLifeBar(canvas.transform);
-        BuildSound(canvas.transform);
+        Transform corner = MenuStyle.Fill(CornerName, canvas.transform).transform;
+        BuildLifeBar(corner);
+        BuildSound(corner);
+        menu.MenuCorner = corner.gameObject;
     }
+
+    /// <summary>Name of the group with the life bar and the sound switch (shown with the menu panel only).</summary>
+    public const string CornerName = "MenuCorner";
 
     private static GameObject BuildMenuPanel(Transform canvas, MainMenuManager menu, out GameObject first)
     {

@@ -9,8 +9,9 @@ namespace Skidline.Game.Scenes;
 /// </summary>
 public static class MenuGarageSet
 {
-    /// <summary>Where the shop's car stands: about 16 m ahead of the garage camera, centred in its view.</summary>
-    public static readonly Vector3 ShowcasePosition = new(-92.4f, 48.4f, -61f);
+    /// <summary>Where the shop's car stands: about 12 m ahead of the garage camera and left of the middle of its view,
+    /// at about a third of the screen's width, so the stats panel on the right leaves the car in the open.</summary>
+    public static readonly Vector3 ShowcasePosition = new(-96.3f, 51.2f, -64.6f);
 
     /// <summary>The car on the stand the menu pose looks at.</summary>
     public static readonly Vector3 DisplayCarPosition = new(-82f, 12f, -80f);
@@ -21,7 +22,7 @@ public static class MenuGarageSet
     private static readonly Color WallBand = new(0.85f, 0.42f, 0.12f);
     private static readonly Color Steel = new(0.5f, 0.53f, 0.58f);
     private static readonly Color Deck = new(0.26f, 0.28f, 0.33f);
-    private static readonly Color Turntable = new(0.75f, 0.77f, 0.8f);
+    private static readonly Color Turntable = new(0.56f, 0.58f, 0.63f);
     private static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
     private static readonly Color Lamp = new(1f, 0.96f, 0.85f);
 
@@ -47,15 +48,18 @@ public static class MenuGarageSet
         AddBox(structure, new Vector3(-194f, 0f, -140f), new Vector3(-192f, 92f, 62f), Wall);
         AddBox(structure, new Vector3(8f, 0f, -140f), new Vector3(10f, 92f, 62f), Wall);
         AddBox(structure, new Vector3(-194f, 92f, -140f), new Vector3(10f, 94f, 62f), Steel);
-        // The raised turntable deck, hung from the ceiling on four rods (pillars would stand in the menu's view).
-        AddBox(structure, new Vector3(-104f, 46.6f, -72f), new Vector3(-80.8f, 47.9f, -50f), Deck);
+        // The raised turntable deck under the showcase, hung from the ceiling on four rods (pillars would stand in the
+        // menu's view); its near edge lies below the garage camera's view, so the deck fills the bottom of the screen.
+        Vector3 s = ShowcasePosition;
+        const float DeckTop = 0.5f; // the turntable stands this high on the deck
+        AddBox(structure, new Vector3(s.X - 12f, s.Y - DeckTop - 1.3f, s.Z - 8f), new Vector3(s.X + 12f, s.Y - DeckTop, s.Z + 14f), Deck);
         for (int px = 0; px < 2; px++)
         for (int pz = 0; pz < 2; pz++)
         {
-            float x = px == 0 ? -103f : -82.8f, z = pz == 0 ? -71f : -52f;
-            AddBox(structure, new Vector3(x, 47.9f, z), new Vector3(x + 0.8f, 92f, z + 0.8f), Steel);
+            float x = px == 0 ? s.X - 11.4f : s.X + 10.6f, z = pz == 0 ? s.Z - 7.4f : s.Z + 12.6f;
+            AddBox(structure, new Vector3(x, s.Y - DeckTop, z), new Vector3(x + 0.8f, 92f, z + 0.8f), Steel);
         }
-        AddDisc(structure, new Vector3(ShowcasePosition.X, 47.9f, ShowcasePosition.Z), 5f, 0.5f, Turntable);
+        AddDisc(structure, new Vector3(s.X, s.Y - DeckTop, s.Z), 3.4f, DeckTop, Turntable);
         // The display stand the menu camera sees, and tyre stacks along the walls.
         AddDisc(structure, new Vector3(DisplayCarPosition.X, 0f, DisplayCarPosition.Z), 3.4f, DisplayCarPosition.Y, Steel);
         AddDisc(structure, new Vector3(DisplayCarPosition.X, DisplayCarPosition.Y - 0.3f, DisplayCarPosition.Z), 3.8f, 0.3f, WallBand);

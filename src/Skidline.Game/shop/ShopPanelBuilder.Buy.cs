@@ -13,7 +13,7 @@ public static partial class ShopPanelBuilder
     private static void BuildBuyAndDrive(Transform root, VornShop shop)
     {
         // The shop connects its select button to SelectItem on its first frame.
-        Button go = Button(root, "GoBtn", "DRIVE →", ShopLook.Go, BottomRight, BottomRight, BuyPosition, new Vector2(420f, 110f), null, 48);
+        Button go = Button(root, "GoBtn", "DRIVE →", ShopLook.Go, BottomRight, BuyPosition, new Vector2(420f, 110f), null, 48);
         shop.GoBtn = go.gameObject;
         shop.buttonSelectItem = go;
 
@@ -22,22 +22,22 @@ public static partial class ShopPanelBuilder
         Transform t = buy.transform;
         Vector2 left = new(0f, 0.5f), right = new(1f, 0.5f);
 
-        Image tag = Panel(t, "PriceBtn", left, left, Vector2.Zero, new Vector2(330f, 100f), ShopLook.PanelShade);
+        Image tag = Panel(t, "PriceBtn", left, left, Vector2.Zero, new Vector2(330f, 100f), MenuStyle.Panel);
         shop.PriceBtn = tag.gameObject;
-        Label(tag.transform, "Caption", "PRICE", ShopLook.SmallSize, TextAnchor.MiddleLeft, ShopLook.DimInk, left, left,
+        Label(tag.transform, "Caption", "PRICE", MenuStyle.SmallSize, TextAnchor.MiddleLeft, MenuStyle.TextDim, left, left,
             new Vector2(18f, 0f), new Vector2(110f, 90f));
-        shop.priceText = Label(tag.transform, "PriceText", "0", 48, TextAnchor.MiddleRight, ShopLook.Gold,
+        shop.priceText = Label(tag.transform, "PriceText", "0", 48, TextAnchor.MiddleRight, MenuStyle.Gold,
             right, right, new Vector2(-20f, 0f), new Vector2(200f, 90f));
 
         Image tick = Panel(t, "CarPurchaseTick", left, left, new Vector2(350f, 0f), new Vector2(80f, 80f), ShopLook.Go);
-        Label(tick.transform, "Label", "OK", 34, TextAnchor.MiddleCenter, ShopLook.Ink);
+        Label(tick.transform, "Label", "OK", 34, TextAnchor.MiddleCenter, MenuStyle.TextLight);
         shop.CarPurchaseTick = tick.gameObject;
 
         Vector2 buySize = new(420f, 110f);
-        shop.BuyBtn = Button(t, "BuyBtn", "BUY", ShopLook.Buy, right, right, Vector2.Zero, buySize, shop.SelectItem, 48).gameObject;
+        shop.BuyBtn = Button(t, "BuyBtn", "BUY", MenuStyle.Accent, right, Vector2.Zero, buySize, shop.SelectItem, 48).gameObject;
         // Pressing the greyed button is how the player learns why the car is out of reach.
-        Button greyed = Button(t, "BuyBlackNdWhiteBtn", "BUY", ShopLook.Greyed, right, right, Vector2.Zero, buySize, shop.SelectItem, 48);
-        greyed.GetComponentInChildren<Text>(includeInactive: true)!.color = ShopLook.DimInk;
+        Button greyed = Button(t, "BuyBlackNdWhiteBtn", "BUY", MenuStyle.Locked, right, Vector2.Zero, buySize, shop.SelectItem, 48);
+        greyed.GetComponentInChildren<Text>(includeInactive: true)!.color = MenuStyle.TextDim;
         shop.BuyBlackNdWhiteBtn = greyed.gameObject;
         buy.SetActive(false);
     }
@@ -48,20 +48,20 @@ public static partial class ShopPanelBuilder
         panel.SetActive(false);
         HudElements.Fill(panel);
         // The shade takes the pointer, so nothing behind the message can be clicked while it is up.
-        panel.AddComponent<Image>().color = ShopLook.ScreenShade;
+        panel.AddComponent<Image>().color = MenuStyle.Backdrop;
 
-        Image box = Panel(panel.transform, "Box", Middle, Middle, Vector2.Zero, new Vector2(820f, 480f), ShopLook.PanelShade);
+        Image box = Panel(panel.transform, "Box", Middle, Middle, Vector2.Zero, new Vector2(820f, 480f), MenuStyle.Panel);
         Transform t = box.transform;
         Vector2 top = new(0.5f, 1f);
-        Label(t, "Title", "NOT ENOUGH COINS", ShopLook.TitleSize - 8, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Label(t, "Title", "NOT ENOUGH COINS", MenuStyle.HeadingSize - 8, TextAnchor.MiddleCenter, MenuStyle.TextLight,
             top, top, new Vector2(0f, -30f), new Vector2(780f, 90f));
-        Label(t, "Caption", "YOUR BALANCE", ShopLook.SmallSize, TextAnchor.MiddleCenter, ShopLook.DimInk,
+        Label(t, "Caption", "YOUR BALANCE", MenuStyle.SmallSize, TextAnchor.MiddleCenter, MenuStyle.TextDim,
             top, top, new Vector2(0f, -140f), new Vector2(600f, 40f));
-        shop.NotEnoughMoneyText = Label(t, "NotEnoughMoneyText", "0", 60, TextAnchor.MiddleCenter, ShopLook.Gold,
+        shop.NotEnoughMoneyText = Label(t, "NotEnoughMoneyText", "0", 60, TextAnchor.MiddleCenter, MenuStyle.Gold,
             top, top, new Vector2(0f, -185f), new Vector2(600f, 80f));
-        Label(t, "Advice", "Win races to earn more coins.", ShopLook.SmallSize + 4, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Label(t, "Advice", "Win races to earn more coins.", MenuStyle.SmallSize + 4, TextAnchor.MiddleCenter, MenuStyle.TextLight,
             top, top, new Vector2(0f, -275f), new Vector2(760f, 50f), bold: false);
-        Button(t, "OkButton", "OK", ShopLook.Button, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f),
+        Button(t, "OkButton", "OK", MenuStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 36f),
             new Vector2(260f, 90f), shop.CloseNotEnoughMoney);
         shop.NotEnoughMoneyPanel = panel;
     }
@@ -87,9 +87,9 @@ public static partial class ShopPanelBuilder
         bool sideways = direction.Y == 0f;
         GameObject hint = Box(root, name, anchor, Middle, centre, sideways ? new Vector2(HintSize.X, 84f) : HintSize);
         Vector2 plateSize = sideways ? new Vector2(HintSize.X - 80f, 70f) : new Vector2(HintSize.X, 70f);
-        Image plate = Panel(hint.transform, "Plate", plateSide, plateSide, Vector2.Zero, plateSize, ShopLook.Hint);
-        Label(plate.transform, "Caption", caption, ShopLook.SmallSize + 2, TextAnchor.MiddleCenter, new Color(0.1f, 0.1f, 0.1f));
-        Label(hint.transform, "Arrow", arrow, 64, TextAnchor.MiddleCenter, ShopLook.Hint, arrowSide, arrowSide, Vector2.Zero,
+        Image plate = Panel(hint.transform, "Plate", plateSide, plateSide, Vector2.Zero, plateSize, MenuStyle.Gold);
+        Label(plate.transform, "Caption", caption, MenuStyle.SmallSize + 2, TextAnchor.MiddleCenter, MenuStyle.Ink);
+        Label(hint.transform, "Arrow", arrow, 64, TextAnchor.MiddleCenter, MenuStyle.Gold, arrowSide, arrowSide, Vector2.Zero,
             new Vector2(80f, 70f));
         GuideHint bob = hint.AddComponent<GuideHint>();
         bob.Direction = direction;

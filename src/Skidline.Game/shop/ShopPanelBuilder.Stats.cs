@@ -1,4 +1,5 @@
 using Skidline.Engine.UI;
+using Skidline.Game.UI;
 using static Skidline.Game.Shop.ShopWidgets;
 
 namespace Skidline.Game.Shop;
@@ -16,13 +17,13 @@ public static partial class ShopPanelBuilder
 
     private static Button[] BuildStats(Transform root, VornShop shop)
     {
-        GameObject details = Panel(root, ShopPaths.Details, RightMiddle, RightMiddle, StatsPosition, StatsSize, ShopLook.PanelShade).gameObject;
-        Label(details.transform, "Header", "STATS", ShopLook.LabelSize, TextAnchor.MiddleLeft, ShopLook.DimInk,
+        GameObject details = Panel(root, ShopPaths.Details, RightMiddle, RightMiddle, StatsPosition, StatsSize, MenuStyle.Panel).gameObject;
+        Label(details.transform, "Header", "STATS", MenuStyle.BodySize, TextAnchor.MiddleLeft, MenuStyle.TextDim,
             TopLeft, TopLeft, new Vector2(24f, 0f), new Vector2(400f, HeaderHeight));
 
         GameObject specs = Box(root, "SpecsPanel", RightMiddle, RightMiddle, StatsPosition, StatsSize);
         shop.SpecsPanel = specs;
-        Label(specs.transform, "Header", "UPGRADE", ShopLook.LabelSize, TextAnchor.MiddleCenter, ShopLook.DimInk,
+        Label(specs.transform, "Header", "UPGRADE", MenuStyle.BodySize, TextAnchor.MiddleCenter, MenuStyle.TextDim,
             TopLeft, TopLeft, new Vector2(UpgradeX, 0f), new Vector2(UpgradeWidth, HeaderHeight));
 
         Action[] handlers = [shop.UpgradeSpeedBtn, shop.UpgradeDriftBtn, shop.UpgradeHandlingBtn, shop.UpgradeNitroBtn];
@@ -43,10 +44,10 @@ public static partial class ShopPanelBuilder
         string name = ShopPaths.TrackNames[track];
         GameObject row = Box(details, name, TopLeft, TopLeft, rowAt, new Vector2(StatsSize.X, RowHeight));
         Transform t = row.transform;
-        Label(t, "Label", TrackLabels[track], ShopLook.LabelSize - 4, TextAnchor.MiddleLeft, ShopLook.Ink,
+        Label(t, "Label", TrackLabels[track], MenuStyle.BodySize - 4, TextAnchor.MiddleLeft, MenuStyle.TextLight,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(176f, 60f));
 
-        Image bar = Panel(t, "Base", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(280f, 46f), ShopLook.BarShade);
+        Image bar = Panel(t, "Base", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(280f, 46f), MenuStyle.PanelLight);
         var fillerObject = new GameObject(name + "Filler", bar.transform);
         Game.UI.HudElements.Fill(fillerObject);
         Image filler = fillerObject.AddComponent<Image>();
@@ -55,11 +56,11 @@ public static partial class ShopPanelBuilder
         filler.fillMethod = FillMethod.Horizontal;
         filler.fillAmount = 0f;
         filler.raycastTarget = false;
-        Label(bar.transform, name + "Text", "0", ShopLook.LabelSize, TextAnchor.MiddleCenter, ShopLook.Ink);
+        Label(bar.transform, name + "Text", "0", MenuStyle.BodySize, TextAnchor.MiddleCenter, MenuStyle.TextLight);
 
-        Label(t, "MaxCaption", "MAX", 20, TextAnchor.LowerCenter, ShopLook.DimInk,
-            new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(490f, 14f), new Vector2(70f, 30f));
-        Text max = Label(t, "Max" + name + "Text", "0", ShopLook.SmallSize + 4, TextAnchor.UpperCenter, ShopLook.DimInk,
+        Label(t, "MaxCaption", "MAX", MenuStyle.SmallSize - 6, TextAnchor.LowerCenter, MenuStyle.TextDim,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(490f, 12f), new Vector2(70f, 34f));
+        Text max = Label(t, "Max" + name + "Text", "0", MenuStyle.SmallSize + 4, TextAnchor.UpperCenter, MenuStyle.TextDim,
             new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(490f, 14f), new Vector2(70f, 40f));
         return max;
     }
@@ -69,24 +70,24 @@ public static partial class ShopPanelBuilder
         string name = ShopPaths.TrackNames[track];
         GameObject row = Box(specs, name, TopLeft, TopLeft, rowAt, new Vector2(StatsSize.X, RowHeight));
         Transform t = row.transform;
-        Text value = Label(t, name + "UpgradeText", "0", ShopLook.SmallSize + 4, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Text value = Label(t, name + "UpgradeText", "0", MenuStyle.SmallSize + 4, TextAnchor.MiddleCenter, MenuStyle.TextLight,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(570f, 0f), new Vector2(70f, 60f));
 
         // The group is what the shop hides at the top of the ladder; the button inside carries the price.
         GameObject group = Box(t, name + "Upgrade", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(UpgradeX, 0f),
             new Vector2(UpgradeWidth, UpgradeHeight));
         GameObject next = Box(group.transform, name + "NextUpgrade", Middle, Middle, Vector2.Zero, new Vector2(UpgradeWidth, UpgradeHeight));
-        next.AddComponent<Image>().color = ShopLook.Buy;
+        next.AddComponent<Image>().color = MenuStyle.Accent;
         Button button = next.AddComponent<Button>();
-        button.colors = ShopLook.Tints;
+        button.colors = MenuStyle.ButtonColors;
         button.onClick.AddListener(onClick);
         // The price is the button's first text: the shop writes the ladder's text into it.
-        Label(next.transform, "Price", "", ShopLook.ButtonTextSize, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Label(next.transform, "Price", "", MenuStyle.ButtonTextSize, TextAnchor.MiddleCenter, MenuStyle.Ink,
             Middle, Middle, Vector2.Zero, new Vector2(UpgradeWidth - 20f, 70f));
 
         GameObject max = Box(t, name + "UpgradeMax", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(UpgradeX, 0f),
             new Vector2(UpgradeWidth, UpgradeHeight));
-        Label(max.transform, "Label", "MAX", ShopLook.ButtonTextSize, TextAnchor.MiddleCenter, ShopLook.Gold);
+        Label(max.transform, "Label", "MAX", MenuStyle.ButtonTextSize, TextAnchor.MiddleCenter, MenuStyle.Gold);
         max.SetActive(false);
         return (next, max, value);
     }

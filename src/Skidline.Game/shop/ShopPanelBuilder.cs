@@ -52,22 +52,22 @@ public static partial class ShopPanelBuilder
 
     private static Button BuildTopBar(Transform root, VornShop shop, Action backToMenu)
     {
-        Panel(root, "TopBar", TopLeft, TopLeft, Vector2.Zero, new Vector2(1920f, 120f), ShopLook.PanelShade)
+        Panel(root, "TopBar", TopLeft, TopLeft, Vector2.Zero, new Vector2(1920f, 120f), MenuStyle.Panel)
             .rectTransform.anchorMax = TopRight;
-        Label(root, "Title", "GARAGE", ShopLook.TitleSize, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Label(root, "Title", "GARAGE", MenuStyle.HeadingSize, TextAnchor.MiddleCenter, MenuStyle.TextLight,
             new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(600f, 100f));
-        Button back = Button(root, "BackButton", "← BACK", ShopLook.Button, TopLeft, TopLeft, new Vector2(30f, -20f),
+        Button back = Button(root, "BackButton", "← BACK", MenuStyle.Secondary, TopLeft, new Vector2(30f, -20f),
             new Vector2(230f, 80f), backToMenu);
 
         GameObject balance = Panel(root, "Balance", TopRight, TopRight, new Vector2(-30f, -20f), new Vector2(330f, 80f),
-            ShopLook.BarShade).gameObject;
-        Label(balance.transform, "Caption", "COINS", ShopLook.SmallSize, TextAnchor.MiddleLeft, ShopLook.DimInk,
+            MenuStyle.PanelLight).gameObject;
+        Label(balance.transform, "Caption", "COINS", MenuStyle.SmallSize, TextAnchor.MiddleLeft, MenuStyle.TextDim,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(110f, 70f));
-        shop.moneyText = Label(balance.transform, "MoneyText", "0", 44, TextAnchor.MiddleRight, ShopLook.Gold,
+        shop.moneyText = Label(balance.transform, "MoneyText", "0", 44, TextAnchor.MiddleRight, MenuStyle.Gold,
             new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 70f));
 
-        Button free = Button(root, "FreeCoinsBtn", "+100 FREE", ShopLook.Go, TopRight, TopRight, new Vector2(-380f, -20f),
-            new Vector2(270f, 80f), shop.AdCoins100RewardBtn, ShopLook.SmallSize + 4);
+        Button free = Button(root, "FreeCoinsBtn", "+100 FREE", ShopLook.Go, TopRight, new Vector2(-380f, -20f),
+            new Vector2(270f, 80f), shop.AdCoins100RewardBtn, MenuStyle.SmallSize + 4);
         // Shown only while the ad network has a video ready.
         free.gameObject.SetActive(false);
         shop.FreeCoinsBtn = free.gameObject;
@@ -79,13 +79,11 @@ public static partial class ShopPanelBuilder
     {
         GameObject strip = Box(root, "LeftRightImg", new Vector2(CarColumn, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 190f),
             new Vector2(940f, 110f));
-        Panel(strip.transform, "Plate", Middle, Middle, Vector2.Zero, new Vector2(700f, 100f), ShopLook.PanelShade);
-        Label(strip.transform, "Name", "", ShopLook.NameSize, TextAnchor.MiddleCenter, ShopLook.Ink,
+        Panel(strip.transform, "Plate", Middle, Middle, Vector2.Zero, new Vector2(700f, 100f), MenuStyle.Panel);
+        Label(strip.transform, "Name", "", MenuStyle.HeadingSize, TextAnchor.MiddleCenter, MenuStyle.TextLight,
             Middle, Middle, Vector2.Zero, new Vector2(680f, 100f));
-        shop.buttonPrevItem = Button(strip.transform, "PrevButton", "←", ShopLook.Button, new Vector2(0f, 0.5f),
-            new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
-        shop.buttonNextItem = Button(strip.transform, "NextButton", "→", ShopLook.Button, new Vector2(1f, 0.5f),
-            new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
+        shop.buttonPrevItem = Button(strip.transform, "PrevButton", "←", MenuStyle.Secondary, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
+        shop.buttonNextItem = Button(strip.transform, "NextButton", "→", MenuStyle.Secondary, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), null, 56);
         // The arrow keys and the stick browse themselves; the focus stays on the controls that need it.
         shop.buttonPrevItem.navigation = NavigationMode.None;
         shop.buttonNextItem.navigation = NavigationMode.None;

@@ -49,16 +49,9 @@ internal static class ShopWidgets
         return label;
     }
 
-    /// <summary>A coloured button with a caption; <paramref name="onClick"/> may be null when a component connects it later.</summary>
-    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor, Vector2 pivot,
-        Vector2 position, Vector2 size, Action? onClick, int textSize = ShopLook.ButtonTextSize)
-    {
-        GameObject go = Box(parent, name, anchor, pivot, position, size);
-        go.AddComponent<Image>().color = color;
-        Button button = go.AddComponent<Button>();
-        button.colors = ShopLook.Tints;
-        if (onClick != null) button.onClick.AddListener(onClick);
-        Label(go.transform, "Label", caption, textSize, TextAnchor.MiddleCenter, ShopLook.Ink);
-        return button;
-    }
+    /// <summary>A menu-style button pinned at an anchor of its parent; <paramref name="onClick"/> may be null when a
+    /// component connects it later.</summary>
+    public static Button Button(Transform parent, string name, string caption, Color color, Vector2 anchor,
+        Vector2 position, Vector2 size, Action? onClick, int textSize = MenuStyle.ButtonTextSize) =>
+        MenuStyle.Button(parent, name, caption, anchor, position, size, onClick, color, textSize);
 }

@@ -1,11 +1,17 @@
 namespace Skidline.Game.UI;
 
 // Escape and the pad's B back out one step at a time; at the menu itself they ask before quitting, never quit.
+// The garage reads the same press for itself (closing its not-enough-money panel, or leaving), so the menu looks
+// after every component's frame and leaves a press the garage has already used alone: one press, one step.
 public sealed partial class MainMenuManager
 {
-    protected override void Update()
+    /// <summary>True when a screen over the menu (the garage) has already used this frame's back press.</summary>
+    public Func<bool>? BackTakenThisFrame;
+
+    protected override void LateUpdate()
     {
         if (!Input.GetButtonDown(MenuInput.Back)) return;
+        if (BackTakenThisFrame != null && BackTakenThisFrame()) return;
         if (SettingsScreen != null && SettingsScreen.activeSelf)
         {
             if (SettingsScreen.GetComponent<SettingsPanel>() is { } settings) settings.Close();

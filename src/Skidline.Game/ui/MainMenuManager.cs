@@ -49,6 +49,10 @@ public sealed partial class MainMenuManager : Component
     /// <summary>The "quit the game?" question.</summary>
     public GameObject? QuitPanel;
 
+    /// <summary>What shows only with the menu panel: the life bar and the sound switch in the top right corner, where
+    /// the garage has its own balance and stats.</summary>
+    public GameObject? MenuCorner;
+
     /// <summary>The menu control that takes the keyboard and pad focus when the menu panel shows.</summary>
     public GameObject? FirstMenuControl;
 
@@ -60,11 +64,7 @@ public sealed partial class MainMenuManager : Component
         index = PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 1);
         CameraChangeForMainMenu();
         Log.Info("TotalLives " + PlayerPrefs.GetInt(PrefKeys.TotalLives).ToString(CultureInfo.InvariantCulture));
-        if (PlayerPrefs.GetInt(PrefKeys.Tutorial) == 1)
-        {
-            MainMenuPanel?.SetActive(false);
-            ShopPanel?.SetActive(true);
-        }
+        if (PlayerPrefs.GetInt(PrefKeys.Tutorial) == 1) ShowGarage(true);
         else FocusMenu();
     }
 
@@ -93,16 +93,14 @@ public sealed partial class MainMenuManager : Component
     /// <summary>The garage control: shows the shop and moves the camera to the garage pose.</summary>
     public void OpenGarage()
     {
-        MainMenuPanel?.SetActive(false);
-        ShopPanel?.SetActive(true);
+        ShowGarage(true);
         MoveCamera(ShopPosition, ShopRotation);
     }
 
     /// <summary>Leaves the garage for the menu.</summary>
     public void BackToMenu()
     {
-        ShopPanel?.SetActive(false);
-        MainMenuPanel?.SetActive(true);
+        ShowGarage(false);
         CameraChangeForMainMenu();
         FocusMenu();
     }
@@ -115,6 +113,13 @@ public sealed partial class MainMenuManager : Component
 
     /// <summary>Ends the application.</summary>
     public void QuitBtn() => Application.Quit();
+
+    private void ShowGarage(bool garage)
+    {
+        MainMenuPanel?.SetActive(!garage);
+        MenuCorner?.SetActive(!garage);
+        ShopPanel?.SetActive(garage);
+    }
 
     private void MoveCamera(Vector3 position, Vector3 euler)
     {

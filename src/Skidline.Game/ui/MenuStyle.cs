@@ -102,9 +102,10 @@ public static class MenuStyle
         return label;
     }
 
-    /// <summary>A menu button: a coloured box with a centred bold caption (child "Label"), wired to a click.</summary>
+    /// <summary>A menu button: a coloured box with a centred bold caption (child "Label"), wired to a click (none when
+    /// <paramref name="onClick"/> is null: a component connects it later).</summary>
     public static Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
-        Action onClick, Color? color = null, int textSize = ButtonTextSize)
+        Action? onClick, Color? color = null, int textSize = ButtonTextSize)
     {
         RectTransform box = Box(name, parent, anchor, position, size);
         Image image = box.gameObject.AddComponent<Image>();
@@ -112,7 +113,7 @@ public static class MenuStyle
         Button button = box.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         button.colors = ButtonColors;
-        button.onClick.AddListener(onClick);
+        if (onClick != null) button.onClick.AddListener(onClick);
         Color ink = color is { } c && c.r + c.g + c.b < 1.2f ? TextLight : Ink;
         FillLabel(box.transform, "Label", caption, textSize, TextAnchor.MiddleCenter, ink, bold: true);
         return button;

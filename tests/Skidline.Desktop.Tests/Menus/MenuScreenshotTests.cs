@@ -63,7 +63,7 @@ public sealed class MenuScreenshotTests(DisplayFixture display) : IDisposable
         Assert.True(ink > 200, "the play caption is missing");
 
         // The life bar's fill strip is the danger red.
-        Rect bar = ScreenBox("MenuCanvas/LifeBar/BarBack");
+        Rect bar = ScreenBox("MenuCanvas/MenuCorner/LifeBar/BarBack");
         Assert.True(bar.xMin > p.Width * 0.55f && bar.yMax < p.Height * 0.25f, "the life bar belongs top right");
 
         // Right of the column the garage is drawn: lit surfaces of many shades, not the clear colour.

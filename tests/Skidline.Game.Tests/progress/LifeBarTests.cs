@@ -62,6 +62,43 @@ public sealed class LifeBarTests
     }
 
     [Fact]
+    public void Counting_down_a_whole_interval_builds_no_string_once_the_bar_has_started()
+    {
+        var cache = new LivesTextCache();
+        cache.Prepare(10, 180f);
+        Text timer = new GameObject("Timer").AddComponent<Text>();
+        Text count = new GameObject("Count").AddComponent<Text>();
+        cache.ShowTimeLeft(timer, true, 180f);
+        cache.ShowLives(count, 0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int tenth = 1800; tenth >= 0; tenth--) cache.ShowTimeLeft(timer, true, tenth / 10f);
+        for (int lives = 0; lives <= 10; lives++) cache.ShowLives(count, lives);
+        cache.ShowTimeLeft(timer, false, 0f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal("10", count.text);
+        Assert.Equal("", timer.text);
+    }
+
+    [Theory]
+    [InlineData(180f, 135.2f, "02:16")]
+    [InlineData(180f, 0.4f, "00:01")]
+    [InlineData(180f, 0f, "00:00")]
+    // Past the kept table the text is still right, only made when shown.
+    [InlineData(180f, 6000f, "100:00")]
+    [InlineData(7200f, 7199f, "119:59")]
+    public void Time_left_reads_as_minutes_and_seconds_inside_and_outside_the_kept_table(float interval, float left, string shown)
+    {
+        var cache = new LivesTextCache();
+        cache.Prepare(10, interval);
+        Text timer = new GameObject("Timer").AddComponent<Text>();
+        cache.ShowTimeLeft(timer, true, left);
+        Assert.Equal(shown, timer.text);
+    }
+
+    [Fact]
     public void Bar_without_a_fill_object_still_runs_the_rules()
     {
         using var world = new LivesWorld(bar: b => b.GiveLife = 3);

@@ -1,15 +1,20 @@
 using Skidline.Engine.Input;
 using Skidline.Engine.Prefs;
+using Skidline.Engine.UI;
 using Skidline.Game.Race;
 using Skidline.Game.Scenes;
+using Skidline.Game.Shop;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.UI;
+using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Tests.Scenes;
 
 /// <summary>
 /// The whole career start as a new player meets it, played by keys, pad and mouse with the computer driving the races:
-/// title screen, map, the first levels one after the other, and the garage once the map is behind.
+/// title screen, map, the first levels one after the other, the first speed upgrade the level-4 gate asks for, and
+/// from level 5 the garage: a second car bought with exactly its price, later its speed upgraded, and the car of the
+/// level after each purchase faster than the one before.
 /// </summary>
 public sealed class FreshInstallJourneyTests : IDisposable
 {
@@ -18,7 +23,7 @@ public sealed class FreshInstallJourneyTests : IDisposable
     public void Dispose() => _m.Dispose();
 
     [Fact]
-    public void A_new_player_races_the_first_levels_from_the_map_and_then_the_play_control_opens_the_garage()
+    public void A_new_player_races_the_first_levels_from_the_map_then_buys_and_upgrades_in_the_garage_and_each_car_is_faster()
     {
         GameOptions.Autodrive = true;
         _m.Boot();
@@ -31,30 +36,30 @@ public sealed class FreshInstallJourneyTests : IDisposable
         _m.Tap(KeyCode.Return);
         _m.WaitFor("LevelScene");
 
-        for (int level = 1; level <= 4; level++)
+        float lastTopSpeed = 0f;
+        for (int level = 1; level <= 6; level++)
         {
             CheckMapOnArrival(level);
-            if (level == 4) UpgradeInTheGarageFirst();
+            if (level == 4) UpgradeTheFirstCarsSpeedFromTheMenusGarageButton();
+            if (level == 5) BuyTheSecondCarWithExactlyItsPriceFromThePlayControl();
+            if (level == 6) UpgradeTheSecondCarsSpeed();
             Assert.Same(MenuGame.Button(level).gameObject, MenuGame.Selected);
             _m.Tap(KeyCode.Return);
             _m.WaitFor("Level" + level);
             Assert.Equal(level, PlayerPrefs.GetInt("ClickedLevel"));
+
+            // What the garage sold is what this level's car drives with, and it is faster than the last one.
+            CarController car = ChangeTheBody.instance!.GetComponent<CarController>()!;
+            (int carIndex, int speed) = level switch { <= 3 => (0, 0), 4 => (0, 15), 5 => (1, 0), _ => (1, 25) };
+            CarTune expected = speed == 0 ? CarTuning.BaseFor(carIndex) : CarTuning.WithUpgrades(carIndex, speed, 0, 0);
+            Assert.Equal((expected.Acceleration, expected.MaximumVelocity), (car.Acceleration, car.MaximumVelocity));
+            if (level >= 4)
+                Assert.True(car.MaximumVelocity > lastTopSpeed, $"level {level}'s car is no faster: {car.MaximumVelocity} after {lastTopSpeed}");
+            lastTopSpeed = car.MaximumVelocity;
+
             WinAndTakeTheNextLevelButton(level);
         }
-
-        // Level 5 is the frontier now: the map is no longer where the play control goes.
-        Assert.Equal(5, PlayerPrefs.GetInt("CurrentLevel"));
-        _m.Tap(KeyCode.Escape);
-        _m.WaitFor("MainMenu");
-        Assert.Equal("Play", MenuGame.Selected?.name);
-        _m.Tap(KeyCode.Return);
-        Assert.Equal("MainMenu", _m.Scene);
-        Assert.True(MenuGame.Menu.ShopPanel!.activeSelf);
-        Assert.False(MenuGame.Menu.MainMenuPanel!.activeSelf);
-        _m.Game.Step(30);
-        Assert.Equal(MainMenuManager.ShopPosition, MenuGame.Menu.UICamera!.transform.position);
-        // Buying a car with exactly its price and a speed upgrade that makes the next level's car faster are
-        // played here through the garage's own buttons once the shop screen is in.
+        Assert.Equal(7, PlayerPrefs.GetInt("CurrentLevel"));
     }
 
     private void CheckMapOnArrival(int level)
@@ -93,8 +98,11 @@ public sealed class FreshInstallJourneyTests : IDisposable
         _m.WaitFor("LevelScene");
     }
 
-    // The car gated at level 4 needs its first upgrade. Through the menu's garage control, then back to the map.
-    private void UpgradeInTheGarageFirst()
+    private static VornShop Shop => MenuGame.Menu.ShopPanel!.GetComponent<VornShop>()!;
+
+    // The car gated at level 4 needs its first upgrade: through the menu's garage control (the play control still
+    // opens the map), one step up the speed ladder with the keys, then back to the menu and on to the map.
+    private void UpgradeTheFirstCarsSpeedFromTheMenusGarageButton()
     {
         _m.Tap(KeyCode.Escape);
         _m.WaitFor("MainMenu");
@@ -102,27 +110,100 @@ public sealed class FreshInstallJourneyTests : IDisposable
         Assert.Equal("Garage", MenuGame.Selected?.name);
         _m.Tap(KeyCode.Return);
         Assert.True(MenuGame.Menu.ShopPanel!.activeSelf);
-        GarageStandIn.BuyFirstSpeedUpgrade();
+        _m.Game.Step(2);
+        Assert.Same(Shop.GoBtn, MenuGame.Selected);
+
+        int money = PlayerPrefs.GetInt("Money");
+        Assert.True(money >= 100, "three wins should pay for the first speed step, only " + money + " coins");
+        Assert.Equal("100", PriceOnSpeedUpgrade());
+        UpgradeSpeed();
+        Assert.Equal(money - 100, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(15, PlayerPrefs.GetInt("Car1(Clone)Speed"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Car1(Clone)Update"));
+        // The upgrade counter is what the level-4 gate looks at; no gate was pending, so no gate key is written.
+        Assert.Equal(0, PlayerPrefs.GetInt("Car1(Clone)LockOnlevel3"));
+        Assert.Equal("150", PriceOnSpeedUpgrade());
+
         _m.Tap(KeyCode.Escape);
         Assert.True(MenuGame.Menu.MainMenuPanel!.activeSelf);
+        Assert.False(MenuGame.Menu.QuitPanel!.activeSelf);
         Assert.Equal("Play", MenuGame.Selected?.name);
         _m.Tap(KeyCode.Return);
         _m.WaitFor("LevelScene");
     }
-}
 
-/// <summary>
-/// What the garage's speed upgrade button writes for car 1 on its first press (one step up the ladder, the upgrade
-/// counter, the level-3 gate released). Stands in for pressing that button until the shop screen is in.
-/// </summary>
-internal static class GarageStandIn
-{
-    public static void BuyFirstSpeedUpgrade()
+    // Level 5 is the frontier: the play control opens the garage. The second car is bought with a balance of exactly
+    // its price, and its drive button opens the map.
+    private void BuyTheSecondCarWithExactlyItsPriceFromThePlayControl()
     {
-        const string Car = "Car1(Clone)";
-        PlayerPrefs.SetInt("Money", PlayerPrefs.GetInt("Money") - 100);
-        PlayerPrefs.SetInt(Car + "Speed", PlayerPrefs.GetInt(Car + "Speed", 10) + 5);
-        PlayerPrefs.SetInt(Car + "Update", PlayerPrefs.GetInt(Car + "Update") + 1);
-        if (PlayerPrefs.GetInt(Car + "LockOnlevel3") == 1) PlayerPrefs.SetInt(Car + "LockOnlevel3", 2);
+        _m.Tap(KeyCode.Escape);
+        _m.WaitFor("MainMenu");
+        Assert.Equal("Play", MenuGame.Selected?.name);
+        VornShopItem second = Shop.items[1];
+        // The first levels pay less than a car costs: the balance is brought to exactly the second car's price.
+        Assert.True(PlayerPrefs.GetInt("Money") < second.price);
+        PlayerPrefs.SetInt("Money", second.price);
+        _m.Tap(KeyCode.Return);
+        Assert.Equal("MainMenu", _m.Scene);
+        Assert.True(MenuGame.Menu.ShopPanel!.activeSelf);
+        Assert.False(MenuGame.Menu.MainMenuPanel!.activeSelf);
+        _m.Game.Step(30);
+        Assert.Equal(MainMenuManager.ShopPosition, MenuGame.Menu.UICamera!.transform.position);
+
+        _m.Tap(KeyCode.RightArrow);
+        Assert.Equal(1, Shop.currentItem);
+        Assert.Equal(0, PlayerPrefs.GetInt("CurrentCar")); // browsing onto a car for sale selects nothing
+        Assert.True(Shop.BuyBtn!.activeInHierarchy);
+        Assert.False(Shop.BuyBlackNdWhiteBtn!.activeInHierarchy);
+        Assert.Same(Shop.BuyBtn, MenuGame.Selected);
+        _m.Tap(KeyCode.Return);
+        Assert.Equal(0, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(1, PlayerPrefs.GetInt("Car2(Clone)"));
+        Assert.Equal(1, PlayerPrefs.GetInt("CurrentCar"));
+        Assert.True(Shop.GoBtn!.activeInHierarchy);
+        Assert.Same(Shop.GoBtn, MenuGame.Selected);
+
+        _m.Tap(KeyCode.Return);
+        _m.WaitFor("LevelScene");
+    }
+
+    // Back in the garage after level 5: the new car's first speed step, then the drive button to the map.
+    private void UpgradeTheSecondCarsSpeed()
+    {
+        _m.Tap(KeyCode.Escape);
+        _m.WaitFor("MainMenu");
+        // A win on these levels pays some tens of coins (the coins picked up): the balance is brought up to the step's
+        // price when the prize falls short.
+        int won = PlayerPrefs.GetInt("Money");
+        Assert.True(won > 0, "level 5's win paid nothing");
+        int money = Math.Max(won, 200);
+        PlayerPrefs.SetInt("Money", money);
+        _m.Tap(GamepadButton.A); // play, with the pad this time
+        Assert.True(MenuGame.Menu.ShopPanel!.activeSelf);
+        _m.Game.Step(2);
+        Assert.Equal(1, Shop.currentItem);
+        Assert.Equal("200", PriceOnSpeedUpgrade());
+        UpgradeSpeed();
+        Assert.Equal(money - 200, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(25, PlayerPrefs.GetInt("Car2(Clone)Speed"));
+
+        MoveFocusTo(Shop.GoBtn!, KeyCode.DownArrow);
+        _m.Tap(KeyCode.Return);
+        _m.WaitFor("LevelScene");
+    }
+
+    private static string PriceOnSpeedUpgrade() => Shop.SpeedNextUpgrade!.GetComponentInChildren<Text>()!.text;
+
+    // Up from the drive button to the speed upgrade, and Enter on it.
+    private void UpgradeSpeed()
+    {
+        MoveFocusTo(Shop.SpeedNextUpgrade!, KeyCode.UpArrow);
+        _m.Tap(KeyCode.Return);
+    }
+
+    private void MoveFocusTo(GameObject control, KeyCode key)
+    {
+        for (int i = 0; i < 8 && !ReferenceEquals(MenuGame.Selected, control); i++) _m.Tap(key);
+        Assert.Same(control, MenuGame.Selected);
     }
 }

@@ -99,6 +99,45 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(Application.quitRequested);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_back_press_in_the_garage_takes_one_step_never_two(bool pad)
+    {
+        PlayerPrefs.SetInt("CurrentLevel", 9);
+        PlayerPrefs.SetInt("Money", 0);
+        _m.Boot();
+        _m.Tap(KeyCode.Return);
+        GameObject shop = Menu.ShopPanel!;
+        GameObject refused = shop.transform.Find("NotEnoughMoneyPanel")!.gameObject;
+        _m.Tap(KeyCode.RightArrow); // the second car, not owned
+        _m.Tap(KeyCode.Return); // its greyed buy button
+        Assert.True(refused.activeSelf);
+
+        void Back()
+        {
+            if (pad) _m.Tap(GamepadButton.B);
+            else _m.Tap(KeyCode.Escape);
+        }
+
+        // The panel closes; the garage stays open.
+        Back();
+        Assert.False(refused.activeSelf);
+        Assert.True(shop.activeSelf);
+        Assert.False(Menu.QuitPanel!.activeSelf);
+
+        // The garage closes; the quit question does not come up with it.
+        Back();
+        Assert.False(shop.activeSelf);
+        Assert.True(Menu.MainMenuPanel!.activeSelf);
+        Assert.True(MenuGame.Find("MenuCanvas/" + Skidline.Game.Scenes.MainMenuScene.CornerName).activeSelf);
+        Assert.False(Menu.QuitPanel.activeSelf);
+
+        Back();
+        Assert.True(Menu.QuitPanel.activeSelf);
+        Assert.False(Application.quitRequested);
+    }
+
     [Fact]
     public void Every_menu_button_is_reached_by_the_keys_in_order_and_the_garage_button_opens_the_garage_at_any_level()
     {
@@ -114,6 +153,30 @@ public sealed class MainMenuTests : IDisposable
         _m.Tap(KeyCode.UpArrow);
         _m.Tap(GamepadButton.A);
         Assert.True(Menu.ShopPanel!.activeSelf);
+    }
+
+    [Fact]
+    public void A_light_ring_marks_the_focused_control_on_the_menu_and_in_the_garage_and_hides_without_focus()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", 9);
+        _m.Boot();
+        FocusFrame ring = MenuGame.Find("MenuCanvas").GetComponent<FocusFrame>()!;
+        Assert.Equal("Play", ring.Around?.name);
+        _m.Tap(KeyCode.DownArrow);
+        Assert.Equal("Garage", ring.Around?.name);
+        _m.Tap(KeyCode.UpArrow);
+        _m.Tap(KeyCode.Return); // the garage, focused on its drive button
+        _m.Game.Step(2);
+        Assert.Equal("GoBtn", ring.Around?.name);
+        _m.Tap(KeyCode.UpArrow);
+        Assert.Equal("NitroNextUpgrade", ring.Around?.name);
+
+        Skidline.Engine.UI.EventSystem.current!.SetSelectedGameObject(null);
+        _m.Game.Step();
+        Assert.Null(ring.Around);
+        // Back on the menu the ring comes back round the play button.
+        _m.Tap(KeyCode.Escape);
+        Assert.Equal("Play", ring.Around?.name);
     }
 
     [Theory]
@@ -165,9 +228,9 @@ public sealed class MainMenuTests : IDisposable
     {
         _m.Boot();
         _m.Game.Step(10);
-        Assert.Equal("0", MenuGame.Find("MenuCanvas/LifeBar/Lives").GetComponent<Skidline.Engine.UI.Text>()!.text);
-        Assert.Contains(":", MenuGame.Find("MenuCanvas/LifeBar/Timer").GetComponent<Skidline.Engine.UI.Text>()!.text);
-        GameObject on = MenuGame.Find("MenuCanvas/SoundOn"), off = MenuGame.Find("MenuCanvas/SoundOff");
+        Assert.Equal("0", MenuGame.Find("MenuCanvas/MenuCorner/LifeBar/Lives").GetComponent<Skidline.Engine.UI.Text>()!.text);
+        Assert.Contains(":", MenuGame.Find("MenuCanvas/MenuCorner/LifeBar/Timer").GetComponent<Skidline.Engine.UI.Text>()!.text);
+        GameObject on = MenuGame.Find("MenuCanvas/MenuCorner/SoundOn"), off = MenuGame.Find("MenuCanvas/MenuCorner/SoundOff");
         Assert.True(on.activeSelf && !off.activeSelf);
         _m.Click(on);
         Assert.Equal("Off", PlayerPrefs.GetString("SoundMusic"));
