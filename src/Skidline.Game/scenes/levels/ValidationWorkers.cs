@@ -70,7 +70,8 @@ internal static class ValidationWorkers
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
             info.ArgumentList.Add("exec");
-            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            // Under the host the first command-line word is the program's own file.
+            info.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         }
         info.ArgumentList.Add("--validate-levels");
         info.ArgumentList.Add("--seed");
