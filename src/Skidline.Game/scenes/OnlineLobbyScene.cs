@@ -38,6 +38,11 @@ public static class OnlineLobbyScene
         manager.spawnPrefabs.Add(manager.NetworkRaceManagerTemplate);
         foreach (GameObject vehicle in manager.AvailableVehicleTemplates) manager.spawnPrefabs.Add(vehicle);
         OnlineSettings.ApplyTo(manager);
+        if (OnlineOptions.Current is { } options)
+        {
+            if (options.Name is { Length: > 0 } name) OnlinePlayerName.Typed = OnlineLobbyPlayer.CleanName(name);
+            network.AddComponent<OnlineAutopilot>().Options = options;
+        }
         Configure?.Invoke(manager);
 
         var rooms = new GameObject("RoomsNetwork");
