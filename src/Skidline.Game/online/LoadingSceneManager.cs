@@ -11,11 +11,17 @@ public sealed class LoadingSceneManager : Component
     public const string LoadingScene = "LoadingScreen";
 
     /// <summary>The scene the loading screen goes on to.</summary>
-    public static string TargetScene { get; private set; } = "";
+    public static string TargetScene
+    {
+        get => _targetScene ?? "";
+        private set => _targetScene = value;
+    }
+
+    private static string? _targetScene;
 
     public Image? ProgressImage;
     /// <summary>Seconds the bar takes to fill before the target opens.</summary>
-    public float FillSeconds = 0.35f;
+    public float FillSeconds = 0.25f;
 
     private float _elapsed;
     private bool _loading;
@@ -28,7 +34,7 @@ public sealed class LoadingSceneManager : Component
         SceneManager.LoadScene(LoadingScene);
     }
 
-    public static void ResetStatics() => TargetScene = "";
+    public static void ResetStatics() => _targetScene = null;
 
     protected override void Start()
     {

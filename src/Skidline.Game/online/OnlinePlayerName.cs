@@ -4,5 +4,13 @@ namespace Skidline.Game.Online;
 public static class OnlinePlayerName
 {
     /// <summary>Empty when none was typed: the lobby then names the player after his slot.</summary>
-    public static string Typed { get; set; } = "";
+    public static string Typed
+    {
+        get => _typed ?? "";
+        set => _typed = value;
+    }
+
+    private static string? _typed;
+
+    public static void ResetStatics() => _typed = null;
 }

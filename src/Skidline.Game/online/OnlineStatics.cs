@@ -11,5 +11,6 @@ public static class OnlineStatics
         NetworkRaceManager.EndScreenShown = null;
         OnlineVehicleTemplates.ResetStatics();
         LoadingSceneManager.ResetStatics();
+        OnlinePlayerName.ResetStatics();
     }
 }
