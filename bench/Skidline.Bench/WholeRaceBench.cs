@@ -45,7 +45,7 @@ internal static class WholeRaceBench
                 {
                     string level = levels[i].ToString(CultureInfo.InvariantCulture);
                     GameExecutable.Run run = GameExecutable.Start(exe,
-                        ["--headless", "--scene", level, "--autodrive", "--frame-time", FrameTime, "--exit-at-finish"], folder);
+                        ["--headless", "--scene", level, "--autodrive", "--frame-time", FrameTime, "--seed", "1", "--exit-at-finish"], folder);
                     double? raceSeconds = RaceSeconds(run.Stdout, out string result);
                     if (run.ExitCode != 0 || raceSeconds == null)
                     {

@@ -45,6 +45,7 @@ public static class GameStatics
         Ulx_Properties.ResetStatics();
         MainMenuManager.instance = null;
         PuzzleMatchManager.ResetStatics();
+        Online.OnlineStatics.Reset();
 
         // Hooks the ads, online and map parts plug in; each installs its own again when it starts.
         DriftManager.FindNetworkLobby = null;

@@ -24,10 +24,27 @@ internal sealed class CommandLine
     /// <summary>Seeds every source of chance, so the same level, seed and input give the same race.</summary>
     public int? Seed { get; private set; }
 
+    // Online: host or join a game (directly or through the relay match-maker) and play it without clicks.
+    public bool Host { get; private set; }
+    public int? HostPort { get; private set; }
+    public string? Join { get; private set; }
+    public string? MatchMaker { get; private set; }
+    public string? MatchMakerHost { get; private set; }
+    public int MatchMakerPort { get; private set; }
+    public string? Name { get; private set; }
+    public bool Ready { get; private set; }
+    public int? Track { get; private set; }
+    public int? Players { get; private set; }
+
+    /// <summary>Any online option was given.</summary>
+    public bool Online => Host || Join != null || MatchMaker != null;
+
     public const string Usage =
         "usage: skidline [--scene NAME|INDEX] [--headless] [--frames N] [--frame-time S] [--prefs PATH]\n" +
         "                [--screenshot PATH] [--audio-out FILE.wav] [--autodrive] [--log] [--dump-prefs]\n" +
-        "                [--validate-levels] [--exit-at-finish] [--seed N] [--help]";
+        "                [--validate-levels] [--exit-at-finish] [--seed N] [--help]\n" +
+        "       online:  [--host [PORT] | --join ADDRESS[:PORT]] [--matchmaker ADDRESS:PORT] [--name NAME]\n" +
+        "                [--ready] [--track N] [--players N]";
 
     /// <summary>Reads the options; a bad one gives a one-line reason in error.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -46,6 +63,61 @@ internal sealed class CommandLine
                 case "--exit-at-finish": cl.ExitAtFinish = true; break;
                 case "--validate-levels": cl.ValidateLevels = true; cl.Headless = true; break;
                 case "--help" or "-h": cl.Help = true; break;
+                case "--host":
+                    cl.Host = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!TryPort(args[++i], out int hostPort))
+                        {
+                            error = "--host takes a port from 1 to 65535, not " + Quote(args[i]);
+                            return null;
+                        }
+                        cl.HostPort = hostPort;
+                    }
+                    break;
+                case "--join":
+                    if (!TakeValue(args, ref i, arg, out string? join, out error)) return null;
+                    if (!Skidline.Game.Online.DirectAddress.TryParse(join, 7777, out _, out _, out string joinProblem))
+                    {
+                        error = "--join " + Quote(join) + ": " + joinProblem;
+                        return null;
+                    }
+                    cl.Join = join;
+                    break;
+                case "--matchmaker":
+                    if (!TakeValue(args, ref i, arg, out string? mm, out error)) return null;
+                    if (!Skidline.Game.Online.DirectAddress.TryParse(mm, 0, out string mmHost, out int mmPort, out string mmProblem) || mmPort == 0)
+                    {
+                        error = "--matchmaker needs ADDRESS:PORT, not " + Quote(mm) + (mmProblem.Length > 0 ? " (" + mmProblem + ")" : "");
+                        return null;
+                    }
+                    cl.MatchMaker = mm;
+                    cl.MatchMakerHost = mmHost;
+                    cl.MatchMakerPort = mmPort;
+                    break;
+                case "--name":
+                    if (!TakeValue(args, ref i, arg, out string? name, out error)) return null;
+                    if (Skidline.Game.Online.OnlineLobbyPlayer.CleanName(name).Length == 0)
+                    {
+                        error = "--name needs a name with something printable in it";
+                        return null;
+                    }
+                    cl.Name = name;
+                    break;
+                case "--ready": cl.Ready = true; break;
+                case "--track":
+                case "--players":
+                    if (!TakeValue(args, ref i, arg, out string? number, out error)) return null;
+                    int max = arg == "--track" ? Skidline.Game.Online.OnlineTracks.All.Length : 4;
+                    int low = arg == "--track" ? 0 : 1;
+                    if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < low || value > (arg == "--track" ? max - 1 : max))
+                    {
+                        error = arg + " needs a whole number from " + low + " to " + (arg == "--track" ? max - 1 : max) + ", not " + Quote(number);
+                        return null;
+                    }
+                    if (arg == "--track") cl.Track = value;
+                    else cl.Players = value;
+                    break;
                 case "--scene":
                     if (!TakeValue(args, ref i, arg, out string? scene, out error)) return null;
                     cl.Scene = scene;
@@ -99,6 +171,16 @@ internal sealed class CommandLine
                     return null;
             }
         }
+        if (cl.Host && cl.Join != null)
+        {
+            error = "--host and --join cannot be used together";
+            return null;
+        }
+        if (!cl.Online && (cl.Ready || cl.Track != null || cl.Players != null || cl.Name != null))
+        {
+            error = "--name, --ready, --track and --players need --host, --join or --matchmaker";
+            return null;
+        }
         if (cl.ScreenshotPath != null && cl.Frames == null)
         {
             error = "--screenshot needs --frames to say when to take it";
@@ -138,6 +220,9 @@ internal sealed class CommandLine
         }
         return sb.Append('\'').ToString();
     }
+
+    private static bool TryPort(string text, out int port) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out port) && port >= 1 && port <= 65535;
 
     private static bool TakeValue(string[] args, ref int i, string name, out string? value, out string? error)
     {

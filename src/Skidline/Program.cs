@@ -6,6 +6,7 @@ using Skidline.Engine.Audio;
 using Skidline.Engine.Hosting;
 using Skidline.Engine.Prefs;
 using Skidline.Game;
+using Skidline.Game.Online;
 using Skidline.Game.Progress;
 using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Levels;
@@ -54,6 +55,7 @@ internal static class Program
                 else
                 {
                     GameOptions.Autodrive = cl.Autodrive;
+                    ApplyOnlineOptions(cl);
                     code = Play(cl);
                 }
             }
@@ -115,9 +117,41 @@ internal static class Program
         return 0;
     }
 
+    /// <summary>Exit code an online run ends with (a lost or failed connection is 1).</summary>
+    private static int _onlineExitCode;
+
+    private static void ApplyOnlineOptions(CommandLine cl)
+    {
+        if (!cl.Online) return;
+        if (cl.HostPort is int port) OnlineSettings.DirectPort = port;
+        if (cl.MatchMakerHost != null)
+        {
+            OnlineSettings.MatchMakerHost = cl.MatchMakerHost;
+            OnlineSettings.MatchMakerPort = cl.MatchMakerPort;
+        }
+        OnlineOptions.Current = new OnlineOptions
+        {
+            Host = cl.Host,
+            Join = cl.Join,
+            MatchMaker = cl.MatchMaker,
+            Name = cl.Name,
+            Ready = cl.Ready,
+            Track = cl.Track,
+            Players = cl.Players ?? 1,
+            ExitAtFinish = cl.ExitAtFinish,
+        };
+        OnlineAutopilot.Exit = static (line, code) =>
+        {
+            (code == 0 ? Console.Out : Console.Error).WriteLine(code == 0 ? line : "skidline: " + line);
+            Console.Out.Flush();
+            _onlineExitCode = code;
+            Application.Quit();
+        };
+    }
+
     private static int Play(CommandLine cl)
     {
-        int sceneIndex = 0;
+        int sceneIndex = cl.Online && cl.Scene == null ? SceneManager.GetBuildIndexByName(OnlineTracks.LobbyScene) : 0;
         if (cl.Scene != null)
         {
             sceneIndex = int.TryParse(cl.Scene, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
@@ -154,7 +188,9 @@ internal static class Program
 
         // Nothing a level holds may end the process: a fault in a level sends the player back to the level map.
         using var host = new GameHost(backend, cl.FrameTime) { FaultScene = LevelLoader.FallbackScene };
-        if (cl.ExitAtFinish) host.AfterFrame = new FinishWatch().AfterFrame;
+        if (cl.ExitAtFinish && !cl.Online) host.AfterFrame = new FinishWatch().AfterFrame;
+        // A headless online game runs in real time like its peers' windows, not as fast as the processor allows.
+        if (cl.Online && cl.Headless && cl.FrameTime == null) host.BeforeFrame = new FramePacer(60).BeforeFrame;
         // A terminal's Ctrl+C, a logout or a shutdown ends the game the way closing its window does, so the quit
         // saves still happen: the loop stops after its frame and the quit notice goes out below.
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => StopOnSignal(c, host));
@@ -176,6 +212,22 @@ internal static class Program
         {
             AudioCapture.Stop();
         }
-        return 0;
+        return _onlineExitCode;
+    }
+}
+
+/// <summary>Holds the frame loop to a frame rate by sleeping out the rest of each frame.</summary>
+internal sealed class FramePacer(int framesPerSecond)
+{
+    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly double _frameSeconds = 1.0 / framesPerSecond;
+    private double _next;
+
+    public void BeforeFrame(int frame)
+    {
+        double now = _watch.Elapsed.TotalSeconds;
+        if (_next > now) Thread.Sleep(TimeSpan.FromSeconds(_next - now));
+        // After a long stall the loop starts counting again rather than racing to catch up.
+        _next = Math.Max(_next + _frameSeconds, now);
     }
 }

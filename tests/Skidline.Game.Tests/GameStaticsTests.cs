@@ -11,7 +11,8 @@ public sealed class GameStaticsTests
 {
     // What an engine reset leaves in place on purpose: the run's options, the random streams (which it restarts) and
     // the synthesised clips (made once per process, never changed, and slow to make again).
-    private static readonly HashSet<Type> Kept = [typeof(GameOptions), typeof(GameRandom), typeof(Synth)];
+    private static readonly HashSet<Type> Kept = [typeof(GameOptions), typeof(GameRandom), typeof(Synth),
+        typeof(Skidline.Game.Online.OnlineSettings), typeof(Skidline.Game.Online.OnlineOptions), typeof(Skidline.Game.Online.OnlineAutopilot)];
 
     private static IEnumerable<FieldInfo> MutableStatics() =>
         typeof(GameStatics).Assembly.GetTypes()

@@ -27,6 +27,12 @@ public static class BuildList
         scenes.Add(new SceneEntry("LoadingScreen", LoadingScreenScene.Build));
         scenes.Add(new SceneEntry("RenderCheck", RenderCheckScene.Build));
         scenes.Add(new SceneEntry(ShowroomScene.SceneName, ShowroomScene.Build));
+        scenes.Add(new SceneEntry(Online.OnlineTracks.LobbyScene, OnlineLobbyScene.Build));
+        foreach ((string scene, int level) in Online.OnlineTracks.All)
+        {
+            int from = level;
+            scenes.Add(new SceneEntry(scene, () => OnlineTrackScene.Build(from)));
+        }
         return scenes;
     }
 }

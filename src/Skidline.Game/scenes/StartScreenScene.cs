@@ -1,12 +1,11 @@
 using Skidline.Engine.UI;
+using Skidline.Game.Online;
 using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
-/// <summary>
-/// The scene "StartScreen", the door to the online mode: until that mode is playable it says so and leads back to the
-/// menu (its button, Escape or the pad's B).
-/// </summary>
+/// <summary>The scene "StartScreen": the door between the career and the online lobby, with the name the player
+/// races under online.</summary>
 public static class StartScreenScene
 {
     public static void Build()
@@ -19,16 +18,37 @@ public static class StartScreenScene
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas canvas = MenuStyle.Canvas("StartCanvas");
         var centre = new Vector2(0.5f, 0.5f);
-        Transform card = MenuStyle.PanelBox("Card", canvas.transform, centre, Vector2.Zero, new Vector2(1100f, 520f)).transform;
-        MenuStyle.Label(card, "Title", "ONLINE RACES", MenuStyle.HeadingSize, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1000f, 100f),
+        Transform card = MenuStyle.PanelBox("Card", canvas.transform, centre, Vector2.Zero, new Vector2(1100f, 700f)).transform;
+        MenuStyle.Label(card, "Title", "SKIDLINE", MenuStyle.HeadingSize, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(1000f, 100f),
             color: MenuStyle.Accent, bold: true);
-        MenuStyle.Label(card, "Note", "Racing other players is on its way.\nUntil then, the career awaits.", MenuStyle.BodySize,
-            centre, new Vector2(0f, 10f), new Vector2(1000f, 140f));
-        Button back = MenuStyle.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(360f, 100f), BackToMenu);
+        MenuStyle.Label(card, "NameLabel", "YOUR NAME ONLINE", MenuStyle.BodySize, centre, new Vector2(0f, 150f), new Vector2(900f, 70f));
+        InputField name = NameField(card);
+        Button online = MenuStyle.Button(card, "OnlineButton", "ONLINE RACE", centre, new Vector2(0f, -80f), new Vector2(560f, 100f),
+            () => OpenOnline(name));
+        MenuStyle.Button(card, "LocalButton", "CAREER", centre, new Vector2(0f, -210f), new Vector2(560f, 100f),
+            static () => LoadingSceneManager.LoadScene(MainMenuManager.MenuScene), MenuStyle.Secondary);
         var screen = new GameObject("StartScreen");
-        screen.AddComponent<BackControl>().onBack = BackToMenu;
-        back.Select();
+        screen.AddComponent<BackControl>().onBack = static () => LoadingSceneManager.LoadScene(MainMenuManager.MenuScene);
+        online.Select();
     }
 
-    private static void BackToMenu() => SceneManager.LoadScene(MainMenuManager.MenuScene);
+    private static void OpenOnline(InputField name)
+    {
+        OnlinePlayerName.Typed = OnlineLobbyPlayer.CleanName(name.text);
+        LoadingSceneManager.LoadScene(OnlineTracks.LobbyScene);
+    }
+
+    private static InputField NameField(Transform card)
+    {
+        RectTransform box = MenuStyle.Box("NameField", card, new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(700f, 90f));
+        box.gameObject.AddComponent<Image>().color = MenuStyle.PanelLight;
+        InputField field = box.gameObject.AddComponent<InputField>();
+        field.characterLimit = OnlineLobbyPlayer.MaxNameLength;
+        Text text = MenuStyle.FillLabel(box.transform, "Text", "", MenuStyle.BodySize);
+        Text hint = MenuStyle.FillLabel(box.transform, "Placeholder", "Player #", MenuStyle.BodySize, color: MenuStyle.TextDim);
+        field.textComponent = text;
+        field.placeholder = hint;
+        field.SetTextWithoutNotify(OnlinePlayerName.Typed);
+        return field;
+    }
 }

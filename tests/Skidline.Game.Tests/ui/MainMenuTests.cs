@@ -202,7 +202,8 @@ public sealed class MainMenuTests : IDisposable
         _m.Click(MenuGame.Find("MenuCanvas/MainMenuPanel/Column/Online"));
         _m.WaitFor("StartScreen");
         _m.Tap(KeyCode.Escape);
-        _m.WaitFor("MainMenu");
+        // The way back passes the loading screen, whose bar fills first.
+        _m.WaitFor("MainMenu", 60);
     }
 
     [Theory]

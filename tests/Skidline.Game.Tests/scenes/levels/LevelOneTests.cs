@@ -25,9 +25,10 @@ public sealed class LevelOneTests : IDisposable
     public void The_build_list_has_boot_then_45_levels_then_the_menus_and_boot_goes_to_the_main_menu()
     {
         IReadOnlyList<SceneEntry> scenes = BuildList.Create();
-        Assert.Equal(52, scenes.Count);
+        Assert.Equal(57, scenes.Count);
         Assert.Equal("Level45", scenes[45].Name);
-        Assert.Equal(["MainMenu", "LevelScene", "StartScreen", "LoadingScreen", "RenderCheck", "Showroom"], scenes.Skip(46).Select(s => s.Name));
+        Assert.Equal(["MainMenu", "LevelScene", "StartScreen", "LoadingScreen", "RenderCheck", "Showroom",
+            "OnlineLobby", "OnlineMeadowLoop", "OnlineCoastLoop", "OnlineDesertSprint", "OnlineNightLoop"], scenes.Skip(46).Select(s => s.Name));
 
         SceneManager.SetBuildList(scenes);
         _game.Host.Boot(0);
