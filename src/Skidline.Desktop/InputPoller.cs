@@ -35,6 +35,11 @@ internal static class InputPoller
 
         Input.SetPointer(Raylib.GetMousePosition());
         Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The window library keeps no queue of mouse presses: a click that goes down and up again between two
+        // polls leaves the button state as it was. Its tap detector does see the press as it arrives, so a tap
+        // reported while the button is already up again is such a click; the frame counts it once. (The detector
+        // hears every button, so a right click that short also reads as a left one; nothing in the game uses it.)
+        if (!Raylib.IsMouseButtonDown(MouseButton.Left) && QuickTap(Raylib.GetGestureDetected())) Input.TapMouseButton(0);
         Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
@@ -66,6 +71,9 @@ internal static class InputPoller
         for (int b = 0; b < buttons.Length; b++)
             Input.SetGamepadButton(pad, (EngineButton)b, Raylib.IsGamepadButtonDown(pad, buttons[b]));
     }
+
+    /// <summary>The tap detector's answer for a press that arrived since the last poll.</summary>
+    internal static bool QuickTap(Gesture gesture) => gesture is Gesture.Tap or Gesture.DoubleTap;
 
     /// <summary>Triggers rest at -1 and are fully pulled at +1; the game reads 0..1.</summary>
     internal static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
