@@ -32,16 +32,19 @@ public sealed partial class SettingsPanel
         Transform card = MenuStyle.PanelBox("Card", root, Centre, Vector2.Zero, new Vector2(1640f, 940f)).transform;
         MenuStyle.Label(card, "Title", "SETTINGS", MenuStyle.HeadingSize, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 90f), bold: true);
 
-        float y = -170f;
+        float y = -150f;
+        const float rowStep = 100f;
         panel.firstControl = Row(card, "Display", y, out panel.fullscreenValue, panel.ToggleFullscreen, null, null);
-        y -= 120f;
+        y -= rowStep;
         Row(card, "Window size", y, out panel.windowSizeValue, null, () => panel.StepWindowSize(-1), () => panel.StepWindowSize(1));
-        y -= 120f;
+        y -= rowStep;
         Row(card, "Vertical sync", y, out panel.vsyncValue, panel.ToggleVSync, null, null);
-        y -= 120f;
+        y -= rowStep;
         Row(card, "Music volume", y, out panel.musicValue, null, () => panel.StepMusic(-1), () => panel.StepMusic(1));
-        y -= 120f;
+        y -= rowStep;
         Row(card, "Effects volume", y, out panel.effectsValue, null, () => panel.StepEffects(-1), () => panel.StepEffects(1));
+        y -= rowStep;
+        Row(card, "Touch pads", y, out panel.touchPadsValue, panel.ToggleTouchPads, null, null);
 
         Transform controls = MenuStyle.PanelBox("Controls", card, new Vector2(1f, 1f), new Vector2(-40f, -130f), new Vector2(620f, 600f), MenuStyle.PanelLight).transform;
         Text list = MenuStyle.Label(controls, "List", ControlsText, MenuStyle.SmallSize - 4, new Vector2(0f, 1f), new Vector2(24f, -20f),
@@ -49,11 +52,11 @@ public sealed partial class SettingsPanel
         list.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var linkSize = new Vector2(360f, 80f);
-        MenuStyle.Button(card, "RateUs", "RATE US", new Vector2(0f, 0f), new Vector2(60f, 150f), linkSize, menu.YesRateUs, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "MoreGames", "MORE GAMES", new Vector2(0f, 0f), new Vector2(440f, 150f), linkSize, menu.MoreGamesButton, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Privacy", "PRIVACY POLICY", new Vector2(0f, 0f), new Vector2(820f, 150f), linkSize, menu.privacypolicybtn, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Terms", "TERMS OF USE", new Vector2(0f, 0f), new Vector2(1200f, 150f), linkSize, menu.termsofusebtn, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(360f, 96f), panel.Close);
+        MenuStyle.Button(card, "RateUs", "RATE US", new Vector2(0f, 0f), new Vector2(60f, 120f), linkSize, menu.YesRateUs, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "MoreGames", "MORE GAMES", new Vector2(0f, 0f), new Vector2(440f, 120f), linkSize, menu.MoreGamesButton, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Privacy", "PRIVACY POLICY", new Vector2(0f, 0f), new Vector2(820f, 120f), linkSize, menu.privacypolicybtn, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Terms", "TERMS OF USE", new Vector2(0f, 0f), new Vector2(1200f, 120f), linkSize, menu.termsofusebtn, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(360f, 90f), panel.Close);
 
         root.gameObject.SetActive(false);
         return panel;
