@@ -99,10 +99,14 @@ public sealed class ResultTable : Component
         return timings.GapTo(leader, car) is { } gap ? "+" + Clock(gap, dropMinutes: true) : NoTime;
     }
 
-    /// <summary>Seconds as "m:ss.hh" (hundredths, rounded down); with <paramref name="dropMinutes"/> under a minute as "s.hh".</summary>
+    /// <summary>
+    /// Seconds as "m:ss.hh"; with <paramref name="dropMinutes"/> under a minute as "s.hh". Hundredths round as the
+    /// race's "FINISHED IN" text rounds them, so the winner's time reads the same in both places.
+    /// </summary>
     public static string Clock(float seconds, bool dropMinutes = false)
     {
-        int hundredths = (int)MathF.Floor(MathF.Max(0f, seconds) * 100f + 1e-3f);
+        float clamped = float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, 359999f) : 0f;
+        int hundredths = (int)Math.Round((decimal)clamped * 100m, 0, MidpointRounding.ToEven);
         int minutes = hundredths / 6000, secs = hundredths / 100 % 60, rest = hundredths % 100;
         string tail = rest.ToString("00", CultureInfo.InvariantCulture);
         if (dropMinutes && minutes == 0) return secs.ToString(CultureInfo.InvariantCulture) + "." + tail;
