@@ -105,4 +105,23 @@ public sealed class PanelFocusTests : IDisposable
         Key(win ? KeyCode.LeftArrow : KeyCode.RightArrow);
         Assert.Equal(first, Selected);
     }
+
+    [Fact]
+    public void A_click_that_goes_down_and_up_between_two_frames_presses_RESUME_once()
+    {
+        _level.StepUntil(() => _level.Race.IsPlaying);
+        Key(KeyCode.Escape);
+        Assert.True(_level.Pause.IsPaused);
+        Button resume = _level.Pause.PausePanel!.transform.Find("Resume")!.gameObject.GetComponent<Button>()!;
+        int presses = 0;
+        resume.onClick.AddListener(() => presses++);
+
+        // What the window reports for a quick click: the button is up again, but a press arrived since the last frame.
+        InputState.SetPointer(resume.rectTransform.screenRect.center);
+        InputState.TapMouseButton(0);
+        _level.Game.Step(3);
+
+        Assert.Equal(1, presses);
+        Assert.False(_level.Pause.IsPaused);
+    }
 }

@@ -82,10 +82,10 @@ public static class LevelScenePieces
     private static void BuildLifeBar(Transform pausePanel)
     {
         Vector2 topRight = new(1f, 1f), rightMiddle = new(1f, 0.5f);
-        HudElements.AddText(pausePanel, "LivesLabel", topRight, rightMiddle, new Vector2(-500f, -60f), new Vector2(200f, 70f), 40,
+        HudElements.AddText(pausePanel, "LivesLabel", topRight, rightMiddle, new Vector2(-500f, -120f), new Vector2(200f, 70f), 40,
             TextAnchor.MiddleRight, Ink, bold: true).text = "LIVES";
         var bar = new GameObject("LifeBar", pausePanel);
-        HudElements.Place(bar, topRight, rightMiddle, new Vector2(-40f, -60f), new Vector2(440f, 70f));
+        HudElements.Place(bar, topRight, rightMiddle, new Vector2(-40f, -120f), new Vector2(440f, 70f));
         bar.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         var fill = new GameObject("LivesFill", bar.transform);
         HudElements.Fill(fill);
