@@ -123,6 +123,28 @@ public sealed class RaceHudScreenshotTests(DisplayFixture display, ITestOutputHe
         Assert.True(ink > 120 * times.Length, $"only {ink} light text pixels for {times.Length} rows");
     }
 
+    [WindowFact]
+    public void In_a_portrait_window_all_four_touch_pads_stay_on_screen_and_show_when_set_to_always()
+    {
+        display.Require();
+        PlayerPrefs.Open(_prefs);
+        PlayerPrefs.SetInt(PrefKeys.SettingsShowTouchPads, 1);
+        using IDisposable portrait = Resize(display, 540, 960);
+        GameHost host = Race(1f / 60f);
+        host.Run(30);
+        Picture p = Picture.Render(display, "hud-portrait");
+
+        Transform pads = GameObject.Find("HUD")!.transform.Find("MobileTouchControls")!;
+        foreach (string name in new[] { "LeftButton", "RightButton", "BrakeButton", "GasButton" })
+        {
+            Rect r = Box(pads.Find(name)!.gameObject);
+            Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.xMax <= p.Width && r.yMax <= p.Height, $"{name} at {r} leaves the {p.Width}x{p.Height} window");
+            // Its caption is drawn in light ink on the pad.
+            int light = CountIn(p, r, c => Luma(c) > 200f);
+            Assert.True(light > 15, $"{name} shows only {light} light pixels");
+        }
+    }
+
     private static void KeepInDocs(DisplayFixture display, string name)
     {
         string? root = AppContext.BaseDirectory;
