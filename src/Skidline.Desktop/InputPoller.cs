@@ -17,6 +17,9 @@ internal static class InputPoller
     /// <summary>Enter went down since the last poll (however briefly).</summary>
     internal static bool EnterPressed { get; private set; }
 
+    /// <summary>Counts left-button presses between polls (X displays only; null elsewhere, where presses are left to the window library).</summary>
+    internal static PointerPressWatch? PressWatch { get; set; }
+
     internal static void Poll()
     {
         KeyboardKey[] keys = InputKeyMap.Keys;
@@ -34,12 +37,15 @@ internal static class InputPoller
         }
 
         Input.SetPointer(Raylib.GetMousePosition());
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        // The window library keeps no queue of mouse presses: a click that goes down and up again between two
-        // polls leaves the button state as it was. Its tap detector does see the press as it arrives, so a tap
-        // reported while the button is already up again is such a click; the frame counts it once. (The detector
-        // hears every button, so a right click that short also reads as a left one; nothing in the game uses it.)
-        if (!Raylib.IsMouseButtonDown(MouseButton.Left) && QuickTap(Raylib.GetGestureDetected())) Input.TapMouseButton(0);
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.SetMouseButton(0, leftDown);
+        // The window library keeps no queue of mouse presses: a click that goes down and up again within one of its
+        // event pumps leaves the button as it was. The press watch saw it go down; when the library shows neither
+        // the button held nor a release this frame, the game never saw that press, and it counts once now.
+        int presses = PressWatch?.TakePresses() ?? 0;
+        if (presses > 0 && !leftDown && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsWindowFocused() &&
+            Raylib.IsCursorOnScreen())
+            Input.TapMouseButton(0);
         Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
@@ -71,9 +77,6 @@ internal static class InputPoller
         for (int b = 0; b < buttons.Length; b++)
             Input.SetGamepadButton(pad, (EngineButton)b, Raylib.IsGamepadButtonDown(pad, buttons[b]));
     }
-
-    /// <summary>The tap detector's answer for a press that arrived since the last poll.</summary>
-    internal static bool QuickTap(Gesture gesture) => gesture is Gesture.Tap or Gesture.DoubleTap;
 
     /// <summary>Triggers rest at -1 and are fully pulled at +1; the game reads 0..1.</summary>
     internal static float TriggerValue(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);

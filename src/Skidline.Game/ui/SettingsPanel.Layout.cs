@@ -73,7 +73,7 @@ public sealed partial class SettingsPanel
             value = MenuStyle.CaptionOf(b)!;
             return b;
         }
-        Button minus = MenuStyle.Button(card, name + "Less", "−", left, new Vector2(460f, y), new Vector2(90f, 90f), less!, MenuStyle.Secondary, MenuStyle.HeadingSize);
+        Button minus = MenuStyle.Button(card, name + "Less", "-", left, new Vector2(460f, y), new Vector2(90f, 90f), less!, MenuStyle.Secondary, MenuStyle.HeadingSize);
         value = MenuStyle.Label(card, name + "Value", "", MenuStyle.BodySize, left, new Vector2(560f, y), new Vector2(220f, 90f));
         MenuStyle.Button(card, name + "More", "+", left, new Vector2(790f, y), new Vector2(90f, 90f), more!, MenuStyle.Secondary, MenuStyle.HeadingSize);
         return minus;
