@@ -95,6 +95,7 @@ public sealed partial class DesktopBackend : IBackend
         WindowSettings.Control = new DesktopWindowControl();
         // The window library has no call that keeps the screen awake, so Screen.sleepTimeout is only remembered:
         // a desktop's own idle rules apply (and a running game usually counts as activity through the pad or keys).
+        InputPoller.PressWatch = PointerPressWatch.Start();
         backend = new DesktopBackend(renderer, options);
         backend.UpdateScreenSize();
         error = "";
@@ -149,6 +150,8 @@ public sealed partial class DesktopBackend : IBackend
         _disposed = true;
         if (Application.UrlOpener == SystemBrowser.Open) Application.UrlOpener = null;
         WindowSettings.Control = null;
+        InputPoller.PressWatch?.Dispose();
+        InputPoller.PressWatch = null;
         UiRenderer.Shutdown();
         AudioOutput.Shutdown();
         _renderer.Unload();

@@ -17,6 +17,9 @@ internal static class InputPoller
     /// <summary>Enter went down since the last poll (however briefly).</summary>
     internal static bool EnterPressed { get; private set; }
 
+    /// <summary>Counts left-button presses between polls (X displays only; null elsewhere, where presses are left to the window library).</summary>
+    internal static PointerPressWatch? PressWatch { get; set; }
+
     internal static void Poll()
     {
         KeyboardKey[] keys = InputKeyMap.Keys;
@@ -34,7 +37,15 @@ internal static class InputPoller
         }
 
         Input.SetPointer(Raylib.GetMousePosition());
-        Input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.SetMouseButton(0, leftDown);
+        // The window library keeps no queue of mouse presses: a click that goes down and up again within one of its
+        // event pumps leaves the button as it was. The press watch saw it go down; when the library shows neither
+        // the button held nor a release this frame, the game never saw that press, and it counts once now.
+        int presses = PressWatch?.TakePresses() ?? 0;
+        if (presses > 0 && !leftDown && !Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.IsWindowFocused() &&
+            Raylib.IsCursorOnScreen())
+            Input.TapMouseButton(0);
         Input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         Input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();

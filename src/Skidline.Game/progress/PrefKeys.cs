@@ -63,6 +63,17 @@ public static class PrefKeys
     public const string SettingsMusicVolume = "SettingsMusicVolume";
     public const string SettingsEffectsVolume = "SettingsEffectsVolume";
 
+    /// <summary>1 = always show the on-screen steering and pedal pads, 0 = only once the pointer is used on them (int).</summary>
+    public const string SettingsShowTouchPads = "SettingsShowTouchPads";
+
+    // The player's records, one key per career level; no other key begins with this.
+
+    /// <summary>Prefix of the per-level best lap: "BestLap_L" + level number, 1..45 (int, milliseconds; absent or 0 = none yet).</summary>
+    public const string BestLapPrefix = "BestLap_L";
+
+    /// <summary>The best-lap key of a career level, for example "BestLap_L3".</summary>
+    public static string BestLap(int level) => BestLapPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The value of "SoundMusic" that switches sound on.</summary>
     public const string SoundOn = "On";
 

@@ -80,6 +80,11 @@ public static class GameSettings
         ApplyVolumes();
     }
 
+    /// <summary>The on-screen steering and pedal pads always show; otherwise only once the pointer is used on them.</summary>
+    public static bool ShowTouchPads => PlayerPrefs.GetInt(PrefKeys.SettingsShowTouchPads, 0) == 1;
+
+    public static void SetShowTouchPads(bool always) => PlayerPrefs.SetInt(PrefKeys.SettingsShowTouchPads, always ? 1 : 0);
+
     public static void SetEffectsVolume(int percent)
     {
         PlayerPrefs.SetInt(PrefKeys.SettingsEffectsVolume, Math.Clamp(percent, 0, 100));

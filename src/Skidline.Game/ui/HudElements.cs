@@ -52,6 +52,8 @@ internal static class HudElements
         Image pad = go.AddComponent<Image>();
         pad.color = new Color(1f, 1f, 1f, 0.22f);
         Button button = go.AddComponent<Button>();
+        // Held by the pointer only: keyboard and pad focus never lands on a pad.
+        button.navigation = NavigationMode.None;
         button.onPointerDown.AddListener(down);
         button.onPointerUp.AddListener(up);
         Text caption = AddText(go.transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,

@@ -36,6 +36,12 @@ public sealed partial class PauseScript : Component
 
     protected override void Update()
     {
+        // On the pause panel, Esc and the pad's B go back to the race, as Back does on every menu screen.
+        if (IsPaused && PausePanel != null && Input.GetButtonDown(MenuInput.Back) && !Input.GetButtonDown(PauseInput))
+        {
+            UnPauseBtn();
+            return;
+        }
         if (!Input.GetButtonDown(PauseInput)) return;
         // Once the level is decided its result panel owns the screen; the key does not pause over it.
         if (Race?.IsResultShown == true) return;

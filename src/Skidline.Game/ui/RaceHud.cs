@@ -50,7 +50,8 @@ internal static class RaceHud
         race.StartGameCountdown = HudElements.AddText(root, "Countdown", centre, centre, Vector2.Zero,
             new Vector2(1000f, 360f), 280, TextAnchor.MiddleCenter, Gold, bold: true);
 
-        BuildStandings(root, highlightRect);
+        BuildStandings(root, highlightRect, backing.GetComponent<RectTransform>()!);
+        BuildTrackMap(root, race);
 
         // Built before the end panel, so the panel covers the pads when the race is over.
         BuildControls(root, input);
@@ -62,7 +63,27 @@ internal static class RaceHud
     }
 
     /// <summary>Place, lap, lap times, speed and the wrong-way warning, on the right where the road is not.</summary>
-    private static void BuildStandings(Transform root, RectTransform highlight)
+    /// <summary>The track map under the standings on the right, drawn from the racing line's points.</summary>
+    private static void BuildTrackMap(Transform root, DriftManager race)
+    {
+        Vector2 topRight = new(1f, 1f);
+        var box = new GameObject("TrackMap", root);
+        RectTransform rect = HudElements.Place(box, topRight, topRight, new Vector2(-24f, -460f), new Vector2(320f, 320f));
+        Image image = box.AddComponent<Image>();
+        image.color = Backing;
+        image.raycastTarget = false;
+        TrackMap map = box.AddComponent<TrackMap>();
+        map.Box = rect;
+        map.Race = race;
+        var line = new List<Vector3>();
+        Transform? points = race.AIWaypoints?.transform;
+        for (int i = 0; points != null && i < points.childCount; i++) line.Add(points.GetChild(i).position);
+        if (line.Count < 2)
+            for (int i = 0; i < race.Checkpoints.Length; i++) line.Add(race.Checkpoints[i].transform.position);
+        map.Draw(line, race.ClosedLoopTrack, spacing: 9f);
+    }
+
+    private static void BuildStandings(Transform root, RectTransform highlight, RectTransform rankBacking)
     {
         Vector2 topRight = new(1f, 1f), bottomCentre = new(0.5f, 0f), centre = new(0.5f, 0.5f);
         var box = new GameObject("Standings", root);
@@ -93,6 +114,8 @@ internal static class RaceHud
         panel.WrongWay = wrong;
 
         panel.RowHighlight = highlight;
+        panel.RankBacking = rankBacking;
+        panel.RankBackingPadding = 24f;
         panel.FirstRowTop = -30f;
         panel.RowHeight = RankRowHeight;
     }

@@ -16,6 +16,9 @@ public sealed class RaceHudPanel : Component
     public GameObject? WrongWay;
     /// <summary>The bar behind the player's row of the live ranking.</summary>
     public RectTransform? RowHighlight;
+    /// <summary>The backing behind the live ranking, sized to the field (rows times the row height, plus padding).</summary>
+    public RectTransform? RankBacking;
+    public float RankBackingPadding;
     /// <summary>Top of the first ranking row and the height of a row, in canvas units.</summary>
     public float FirstRowTop, RowHeight;
 
@@ -67,6 +70,11 @@ public sealed class RaceHudPanel : Component
         if (BestLapText != null) BestLapText.text = _standings.BestLap > 0f ? _bests[Tenths(_standings.BestLap)] : "";
         if (SpeedText != null) SpeedText.text = _speeds[Math.Clamp((int)(_car.Speed * 3.6f), 0, MaxSpeed)];
         if (WrongWay != null && WrongWay.activeSelf != _standings.WrongWay) WrongWay.SetActive(_standings.WrongWay);
+        if (RankBacking != null && cars > 0)
+        {
+            float height = cars * RowHeight + RankBackingPadding;
+            if (RankBacking.sizeDelta.Y != height) RankBacking.sizeDelta = new Vector2(RankBacking.sizeDelta.X, height);
+        }
         if (RowHighlight != null)
         {
             bool show = place >= 1;

@@ -58,6 +58,13 @@ public sealed class RaceStandings
         if (checkpoints.Length < 2 || car.Speed < WrongWayMinimumSpeed) return false;
         int next = ((car.Score % checkpoints.Length) + checkpoints.Length) % checkpoints.Length;
         int previous = next == 0 ? checkpoints.Length - 1 : next - 1;
+        // On a point-to-point track the last checkpoint is the far-away finish, not the one before the first: there
+        // the first stretch's direction is the one from the first checkpoint to the second.
+        if (next == 0 && !race.ClosedLoopTrack)
+        {
+            previous = 0;
+            next = 1;
+        }
         Vector3 along = checkpoints[next].transform.position - checkpoints[previous].transform.position;
         along.Y = 0f;
         Vector3 heading = car.transform.forward;

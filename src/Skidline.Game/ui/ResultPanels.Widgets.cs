@@ -15,8 +15,12 @@ public static partial class ResultPanels
     {
         var go = new GameObject(name, parent);
         HudElements.Place(go, anchor, pivot ?? new Vector2(0.5f, 0.5f), position, size);
-        go.AddComponent<Image>().color = ButtonColor;
+        Image image = go.AddComponent<Image>();
+        image.color = ButtonColor;
         Button button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        // The menus' tints, so the keyboard and pad focus looks the same here as on every other screen.
+        button.colors = MenuStyle.ButtonColors;
         button.onClick.AddListener(onClick);
         Text caption = HudElements.AddText(go.transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             size, 36, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f), bold: true);

@@ -36,6 +36,7 @@ public static partial class ResultPanels
         var root = new GameObject("PauseAndResults", canvas);
         HudElements.Fill(root);
         PauseScript pause = root.AddComponent<PauseScript>();
+        root.AddComponent<RaceTimings>().Race = race;
         race.LevelCompleteSound ??= Synth.Win();
 
         if (race.CoinText == null)
@@ -45,14 +46,26 @@ public static partial class ResultPanels
                 new Vector2(200f, 70f), 48, TextAnchor.UpperRight, Gold, bold: true);
             race.CoinText.text = "0";
         }
+        // Esc, P and the pad's Start pause; the button is for the pointer and is never part of a panel's focus.
         AddButton(root.transform, "PauseButton", "PAUSE", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(150f, 70f),
-            pause.PauseBtn, pivot: new Vector2(1f, 1f));
+            pause.PauseBtn, pivot: new Vector2(1f, 1f)).navigation = NavigationMode.None;
 
+        RacePanelFocus focus = root.AddComponent<RacePanelFocus>();
+        focus.Race = race;
         pause.PausePanel = BuildPausePanel(root.transform, pause);
+        focus.Add(pause.PausePanel, FirstButton(pause.PausePanel, "Resume"));
         BuildWinPanel(root.transform, race, pause);
         BuildLosePanel(root.transform, race, pause);
+        focus.Add(race.WinPanel!, FirstButton(race.WinPanel!, "NextLevel"), ResultFocusDelay);
+        focus.Add(race.losePanel!, FirstButton(race.losePanel!, "Retry"), ResultFocusDelay);
         return pause;
     }
+
+    /// <summary>Real seconds a result panel waits before its first button takes the keyboard focus: its opening
+    /// plays out first, so a key still held or mashed at the finish does not press a button.</summary>
+    public const float ResultFocusDelay = 0.8f;
+
+    private static Button FirstButton(GameObject panel, string name) => panel.transform.Find(name)!.gameObject.GetComponent<Button>()!;
 
     private static GameObject BuildPausePanel(Transform parent, PauseScript pause)
     {

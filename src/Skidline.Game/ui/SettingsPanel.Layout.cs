@@ -23,8 +23,8 @@ public sealed partial class SettingsPanel
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    // Distance between two rows; six rows fit above the link buttons.
-    private const float RowStep = 100f;
+    // Distance between two rows; seven rows fit above the link buttons.
+    private const float RowStep = 92f;
 
     /// <summary>Builds the screen, hidden, under a canvas; its link buttons open the menu's four pages.</summary>
     public static SettingsPanel Build(Transform canvas, MainMenuManager menu)
@@ -35,7 +35,7 @@ public sealed partial class SettingsPanel
         Transform card = MenuStyle.PanelBox("Card", root, Centre, Vector2.Zero, new Vector2(1640f, 940f)).transform;
         MenuStyle.Label(card, "Title", "SETTINGS", MenuStyle.HeadingSize, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 90f), bold: true);
 
-        float y = -170f;
+        float y = -150f;
         panel.firstControl = Row(card, "Display", y, out panel.fullscreenValue, panel.ToggleFullscreen, null, null);
         y -= RowStep;
         Row(card, "Window size", y, out panel.windowSizeValue, null, () => panel.StepWindowSize(-1), () => panel.StepWindowSize(1));
@@ -47,6 +47,8 @@ public sealed partial class SettingsPanel
         Row(card, "Effects volume", y, out panel.effectsValue, null, () => panel.StepEffects(-1), () => panel.StepEffects(1));
         y -= RowStep;
         Row(card, "Reward videos", y, out panel.rewardedOffersValue, panel.ToggleRewardedOffers, null, null);
+        y -= RowStep;
+        Row(card, "Touch pads", y, out panel.touchPadsValue, panel.ToggleTouchPads, null, null);
 
         Transform controls = MenuStyle.PanelBox("Controls", card, new Vector2(1f, 1f), new Vector2(-40f, -130f), new Vector2(620f, 600f), MenuStyle.PanelLight).transform;
         Text list = MenuStyle.Label(controls, "List", ControlsText, MenuStyle.SmallSize - 4, new Vector2(0f, 1f), new Vector2(24f, -20f),
@@ -54,11 +56,11 @@ public sealed partial class SettingsPanel
         list.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         var linkSize = new Vector2(360f, 80f);
-        MenuStyle.Button(card, "RateUs", "RATE US", new Vector2(0f, 0f), new Vector2(60f, 150f), linkSize, menu.YesRateUs, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "MoreGames", "MORE GAMES", new Vector2(0f, 0f), new Vector2(440f, 150f), linkSize, menu.MoreGamesButton, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Privacy", "PRIVACY POLICY", new Vector2(0f, 0f), new Vector2(820f, 150f), linkSize, menu.privacypolicybtn, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Terms", "TERMS OF USE", new Vector2(0f, 0f), new Vector2(1200f, 150f), linkSize, menu.termsofusebtn, MenuStyle.Secondary, MenuStyle.SmallSize);
-        MenuStyle.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(360f, 96f), panel.Close);
+        MenuStyle.Button(card, "RateUs", "RATE US", new Vector2(0f, 0f), new Vector2(60f, 120f), linkSize, menu.YesRateUs, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "MoreGames", "MORE GAMES", new Vector2(0f, 0f), new Vector2(440f, 120f), linkSize, menu.MoreGamesButton, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Privacy", "PRIVACY POLICY", new Vector2(0f, 0f), new Vector2(820f, 120f), linkSize, menu.privacypolicybtn, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Terms", "TERMS OF USE", new Vector2(0f, 0f), new Vector2(1200f, 120f), linkSize, menu.termsofusebtn, MenuStyle.Secondary, MenuStyle.SmallSize);
+        MenuStyle.Button(card, "Back", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(360f, 90f), panel.Close);
 
         root.gameObject.SetActive(false);
         return panel;
@@ -75,7 +77,7 @@ public sealed partial class SettingsPanel
             value = MenuStyle.CaptionOf(b)!;
             return b;
         }
-        Button minus = MenuStyle.Button(card, name + "Less", "−", left, new Vector2(460f, y), new Vector2(90f, 90f), less!, MenuStyle.Secondary, MenuStyle.HeadingSize);
+        Button minus = MenuStyle.Button(card, name + "Less", "-", left, new Vector2(460f, y), new Vector2(90f, 90f), less!, MenuStyle.Secondary, MenuStyle.HeadingSize);
         value = MenuStyle.Label(card, name + "Value", "", MenuStyle.BodySize, left, new Vector2(560f, y), new Vector2(220f, 90f));
         MenuStyle.Button(card, name + "More", "+", left, new Vector2(790f, y), new Vector2(90f, 90f), more!, MenuStyle.Secondary, MenuStyle.HeadingSize);
         return minus;

@@ -6,7 +6,7 @@ namespace Skidline.Game.UI;
 /// <summary>The settings screen: window mode, size and sync, the two volumes, the controls, and the web pages.</summary>
 public sealed partial class SettingsPanel : Component
 {
-    public Text? fullscreenValue, windowSizeValue, vsyncValue, musicValue, effectsValue, rewardedOffersValue;
+    public Text? fullscreenValue, windowSizeValue, vsyncValue, musicValue, effectsValue, rewardedOffersValue, touchPadsValue;
 
     /// <summary>The control that gets the keyboard and pad focus when the screen opens.</summary>
     public Button? firstControl;
@@ -35,6 +35,12 @@ public sealed partial class SettingsPanel : Component
     public void ToggleRewardedOffers()
     {
         GameSettings.SetRewardedOffers(!GameSettings.RewardedOffers);
+        Refresh();
+    }
+
+    public void ToggleTouchPads()
+    {
+        GameSettings.SetShowTouchPads(!GameSettings.ShowTouchPads);
         Refresh();
     }
 
@@ -69,6 +75,7 @@ public sealed partial class SettingsPanel : Component
         if (windowSizeValue != null) windowSizeValue.text = GameSettings.SizeText(GameSettings.WindowSizeIndex);
         if (vsyncValue != null) vsyncValue.text = GameSettings.VSync ? "ON" : "OFF";
         if (musicValue != null) musicValue.text = GameSettings.MusicVolume.ToString(CultureInfo.InvariantCulture) + "%";
+        if (touchPadsValue != null) touchPadsValue.text = GameSettings.ShowTouchPads ? "ALWAYS" : "WHEN USED";
         if (effectsValue != null) effectsValue.text = GameSettings.EffectsVolume.ToString(CultureInfo.InvariantCulture) + "%";
         if (rewardedOffersValue != null) rewardedOffersValue.text = GameSettings.RewardedOffers ? "OFFERED" : "NEVER";
     }

@@ -18,11 +18,11 @@ public sealed class RaceHudTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private (DriftManager race, RaceHudPanel hud, BaseController you) Racing()
+    private (DriftManager race, RaceHudPanel hud, BaseController you) Racing(int level = 1)
     {
         PlayerPrefs.SetInt("FirstTime", 1);
         SceneManager.SetBuildList(BuildList.Create());
-        _game.Host.Boot(1);
+        _game.Host.Boot(level);
         Assert.True(_game.StepUntil(() => DriftManager.instance.IsAlive() && DriftManager.instance!.IsPlaying, 400));
         _game.Step();
         DriftManager race = DriftManager.instance!;
@@ -69,6 +69,57 @@ public sealed class RaceHudTests : IDisposable
         _game.Step(30);
         Assert.False(hud.WrongWay.activeSelf);
     }
+
+    [Theory]
+    // level 1 is a loop, level 6 a point-to-point run whose last checkpoint lies far from the start
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Driving_off_the_grid_the_right_way_never_warns(int level)
+    {
+        GameOptions.Autodrive = true;
+        (_, RaceHudPanel hud, BaseController you) = Racing(level);
+        for (int frame = 0; frame < 300; frame++)
+        {
+            _game.Step();
+            Assert.False(hud.WrongWay!.activeSelf, "warned " + frame + " frames after the start at " + you.Speed + " m/s");
+        }
+        Assert.True(you.Speed > RaceStandings.WrongWayMinimumSpeed, "the car never got going");
+    }
+
+    [Fact]
+    public void The_track_map_shows_a_dot_per_car_inside_its_box_following_the_cars_and_the_ranking_backing_fits_the_field()
+    {
+        GameOptions.Autodrive = true;
+        (DriftManager race, RaceHudPanel hud, BaseController you) = Racing();
+        TrackMap map = GameObject.FindObjectOfType<TrackMap>()!;
+        Rect box = map.Box!.canvasRect;
+        Vector2 start = map.ToMap(you.transform.position);
+        _game.Step(240);
+
+        var dots = new List<RectTransform>();
+        foreach (Transform child in Children(map.transform))
+            if (child.name.StartsWith("Car") && child.gameObject.activeSelf) dots.Add(child.gameObject.GetComponent<RectTransform>()!);
+        Assert.Equal(race.CurrentRanking.Count, dots.Count);
+        foreach (RectTransform dot in dots)
+            Assert.True(Inside(box, dot.canvasRect.center), dot.name + " is outside the map");
+        RectTransform mine = dots.Single(d => d.gameObject.GetComponent<Image>()!.color == TrackMap.PlayerColor);
+        Assert.Equal(map.ToMap(you.transform.position), mine.anchoredPosition);
+        Assert.True(Vector2.Distance(start, mine.anchoredPosition) > 5f, "the player's dot did not move with the car");
+        Assert.True(mine.sizeDelta.X > dots.First(d => d != mine).sizeDelta.X);
+        // The racing line's dots all lie inside the box too.
+        foreach (Transform child in Children(map.transform))
+            if (child.name == "Line") Assert.True(Inside(box, child.gameObject.GetComponent<RectTransform>()!.canvasRect.center));
+
+        RectTransform backing = GameObject.Find("HUD")!.transform.Find("RankBacking")!.gameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(race.CurrentRanking.Count * hud.RowHeight + hud.RankBackingPadding, backing.sizeDelta.Y, 3);
+    }
+
+    private static IEnumerable<Transform> Children(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++) yield return t.GetChild(i);
+    }
+
+    private static bool Inside(Rect box, Vector2 p) => p.X >= box.xMin && p.X <= box.xMax && p.Y >= box.yMin && p.Y <= box.yMax;
 
     private static void TurnRound(BaseController car)
     {

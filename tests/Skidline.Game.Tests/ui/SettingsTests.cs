@@ -62,6 +62,7 @@ public sealed class SettingsTests : IDisposable
     [InlineData("Music volumeLess", "SettingsMusicVolume", 90, null)]
     [InlineData("Effects volumeLess", "SettingsEffectsVolume", 90, null)]
     [InlineData("Reward videos", "SettingsRewardedOffers", 0, null)]
+    [InlineData("Touch pads", "SettingsShowTouchPads", 1, null)]
     public void Each_control_stores_its_own_key_and_takes_effect_at_once(string control, string key, int stored, string? call)
     {
         OpenSettings();
@@ -74,6 +75,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(key == "SettingsEffectsVolume" ? 0.9f : 1f, AudioListener.GetChannelVolume(AudioChannel.Effects), 3);
         // Nothing of the saved progress is touched by a setting.
         Assert.Equal(0, PlayerPrefs.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_touch_pads_row_reads_when_used_until_switched_to_always_and_back()
+    {
+        SettingsPanel panel = OpenSettings();
+        Assert.Equal("WHEN USED", panel.touchPadsValue!.text);
+        Press("Touch pads");
+        Assert.Equal("ALWAYS", panel.touchPadsValue.text);
+        Press("Touch pads");
+        Assert.Equal("WHEN USED", panel.touchPadsValue.text);
+        Assert.Equal(0, PlayerPrefs.GetInt("SettingsShowTouchPads", -1));
     }
 
     [Fact]

@@ -66,19 +66,28 @@ public static class LevelScenePieces
     {
         var go = new GameObject(name, parent);
         HudElements.Place(go, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 80f));
-        go.AddComponent<Image>().color = color;
-        go.AddComponent<Button>().onClick.AddListener(onClick);
+        Image image = go.AddComponent<Image>();
+        image.color = color;
+        Button button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        button.colors = MenuStyle.ButtonColors;
+        button.onClick.AddListener(onClick);
         HudElements.AddText(go.transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(260f, 80f), 34, TextAnchor.MiddleCenter, Ink, bold: true).text = label;
         return go;
     }
 
-    /// <summary>The lives bar near the top of the pause panel: a filling strip, the count and the time to the next life.</summary>
+    /// <summary>
+    /// The lives bar at the top right of the pause panel, level with the title but clear of it, behind a "LIVES"
+    /// label: a filling strip, the count and the time to the next life.
+    /// </summary>
     private static void BuildLifeBar(Transform pausePanel)
     {
+        Vector2 topRight = new(1f, 1f), rightMiddle = new(1f, 0.5f);
+        HudElements.AddText(pausePanel, "LivesLabel", topRight, rightMiddle, new Vector2(-500f, -120f), new Vector2(200f, 70f), 40,
+            TextAnchor.MiddleRight, Ink, bold: true).text = "LIVES";
         var bar = new GameObject("LifeBar", pausePanel);
-        Vector2 top = new(0.5f, 1f);
-        HudElements.Place(bar, top, top, new Vector2(0f, -60f), new Vector2(520f, 70f));
+        HudElements.Place(bar, topRight, rightMiddle, new Vector2(-40f, -120f), new Vector2(440f, 70f));
         bar.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         var fill = new GameObject("LivesFill", bar.transform);
         HudElements.Fill(fill);
@@ -88,9 +97,9 @@ public static class LevelScenePieces
         image.fillMethod = FillMethod.Horizontal;
         image.fillOrigin = FillOrigin.Left;
         Text count = HudElements.AddText(bar.transform, "Lives", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f),
-            new Vector2(240f, 60f), 34, TextAnchor.MiddleLeft, Ink, bold: true);
+            new Vector2(200f, 60f), 34, TextAnchor.MiddleLeft, Ink, bold: true);
         Text timer = HudElements.AddText(bar.transform, "NextLife", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f),
-            new Vector2(240f, 60f), 34, TextAnchor.MiddleRight, Ink);
+            new Vector2(200f, 60f), 34, TextAnchor.MiddleRight, Ink);
         LifeController life = bar.AddComponent<LifeController>();
         life.livesBar = fill;
         life.livesText = count;

@@ -93,8 +93,12 @@ public static class TutorialHints
             "Gamepad: stick to steer, triggers for gas and brake\rPass every checkpoint and finish first!";
         var ok = new GameObject("OK", overlay.transform);
         HudElements.Place(ok, centre, centre, new Vector2(0f, -330f), new Vector2(320f, 100f));
-        ok.AddComponent<Image>().color = new Color(0.15f, 0.45f, 0.85f, 0.95f);
-        ok.AddComponent<Button>().onClick.AddListener(() => overlay.SetActive(false));
+        Image okImage = ok.AddComponent<Image>();
+        okImage.color = new Color(0.15f, 0.45f, 0.85f, 0.95f);
+        Button okButton = ok.AddComponent<Button>();
+        okButton.targetGraphic = okImage;
+        okButton.colors = MenuStyle.ButtonColors;
+        okButton.onClick.AddListener(() => overlay.SetActive(false));
         HudElements.AddText(ok.transform, "Label", centre, centre, Vector2.Zero, new Vector2(320f, 100f), 46,
             TextAnchor.MiddleCenter, Ink, bold: true).text = "GOT IT";
         overlay.SetActive(false);
