@@ -124,14 +124,25 @@ public sealed partial class DesktopBackend : IBackend
     public void Render()
     {
         UpdateScreenSize();
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long scene = Stopwatch.GetTimestamp();
         UiRenderer.Draw();
+        long ui = Stopwatch.GetTimestamp();
         FramesRendered++;
         if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        Stages.Add(scene - start, ui - scene, shown - ui);
         AudioOutput.Update();
     }
+
+    /// <summary>Where the drawing time went since the last reset, for benchmarks.</summary>
+    internal RenderStages Stages { get; } = new();
+
+    /// <summary>Triangles sent by the last frame's meshes.</summary>
+    internal int LastTriangles => _renderer.LastTriangles;
 
     /// <summary>Saves the picture of the next rendered frame as PNG at the path (directories are created).</summary>
     public void RequestScreenshot(string path)

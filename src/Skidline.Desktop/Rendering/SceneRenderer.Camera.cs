@@ -115,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer
                 part.TriangleCount = gpu.DrawIndexCount / 3;
                 Raylib.DrawMesh(part, material, item.Native);
                 LastDrawCalls++;
+                LastTriangles += part.TriangleCount;
                 continue;
             }
             for (int p = 0; p < gpu.PartCount; p++)
@@ -123,6 +124,7 @@ internal sealed unsafe partial class SceneRenderer
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
                 Raylib.DrawMesh(gpu.Part(p), material, item.Native);
                 LastDrawCalls++;
+                LastTriangles += gpu.Part(p).TriangleCount;
             }
         }
         if (cullingFront) Rlgl.SetCullFace(CullBack);

@@ -30,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Draw calls issued by the last Render (meshes only), for benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles those draw calls sent.</summary>
+    public int LastTriangles { get; private set; }
+
     public int CachedMeshes => _meshes.Count;
 
     private SceneRenderer(LitShader plain, LitShader textured)
@@ -57,6 +60,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         _frame++;
         LastDrawCalls = 0;
+        LastTriangles = 0;
         RenderRegistry.CamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {
