@@ -12,7 +12,8 @@ namespace Skidline.Bench;
 /// <summary>
 /// Where a rendered race frame goes: a career level (default 30) in a 1280×720 window with the default settings,
 /// the computer driving, timed by stage after the countdown: the game's update, the 3D scene's draw calls, the UI,
-/// presenting; with draw calls, triangles and particles of the last frame. `bench -- frames [LEVEL] [FRAMES]`.
+/// presenting, and the process's processor time per frame (every renderer thread; steadier than the wall clock on
+/// a busy machine); with draw calls, triangles and particles of the last frame. `bench -- frames [LEVEL] [FRAMES]`.
 /// </summary>
 internal static class FrameProfileBench
 {
@@ -42,16 +43,18 @@ internal static class FrameProfileBench
             host.Run(WarmupFrames);
             backend!.Stages.Reset();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             host.Run(frames);
             watch.Stop();
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / frames;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             RenderStages s = backend.Stages;
             double total = watch.Elapsed.TotalMicroseconds / frames;
             double scene = s.PerFrameMicros(s.SceneTicks), ui = s.PerFrameMicros(s.UiTicks), present = s.PerFrameMicros(s.PresentTicks);
             string tags = $"level={level} msaa={(options.Msaa ? "4x" : "off")}";
             Console.WriteLine($"frames.fps {tags} value={frames / watch.Elapsed.TotalSeconds:F1}");
-            Console.WriteLine($"frames.us {tags} total={total:F0} update={total - scene - ui - present:F0} scene={scene:F0} ui={ui:F0} present={present:F0}");
+            Console.WriteLine($"frames.us {tags} cpu={cpu:F0} total={total:F0} update={total - scene - ui - present:F0} scene={scene:F0} ui={ui:F0} present={present:F0}");
             int particles = 0;
             foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>()) particles += p.particleCount;
             Console.WriteLine($"frames.last {tags} draw_calls={backend.LastDrawCalls} triangles={backend.LastTriangles} particles={particles} " +

@@ -35,6 +35,12 @@ public sealed partial class DesktopBackend : IBackend
 
     public bool IsInBackground => Raylib.IsWindowMinimized();
 
+    /// <summary>The OpenGL driver's renderer string ("" when it could not be read).</summary>
+    public string RendererName { get; private init; } = "";
+
+    /// <summary>True when the CPU rasterises: the scene then uses its cheaper per-vertex shading.</summary>
+    public bool SoftwareRenderer { get; private init; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesRendered { get; private set; }
 
@@ -78,7 +84,9 @@ public sealed partial class DesktopBackend : IBackend
             error = "could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'";
             return false;
         }
-        SceneRenderer? renderer = SceneRenderer.Create();
+        string driver = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(driver);
+        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? (software && !Exp.PixFog));
         if (renderer == null)
         {
             Raylib.CloseWindow();
@@ -95,7 +103,7 @@ public sealed partial class DesktopBackend : IBackend
         WindowSettings.Control = new DesktopWindowControl();
         // The window library has no call that keeps the screen awake, so Screen.sleepTimeout is only remembered:
         // a desktop's own idle rules apply (and a running game usually counts as activity through the pad or keys).
-        backend = new DesktopBackend(renderer, options);
+        backend = new DesktopBackend(renderer, options) { RendererName = driver, SoftwareRenderer = software };
         backend.UpdateScreenSize();
         error = "";
         return true;
@@ -128,7 +136,7 @@ public sealed partial class DesktopBackend : IBackend
         Raylib.BeginDrawing();
         _renderer.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long scene = Stopwatch.GetTimestamp();
-        UiRenderer.Draw();
+        if (!Exp.NoUi) UiRenderer.Draw();
         long ui = Stopwatch.GetTimestamp();
         FramesRendered++;
         if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();

@@ -8,7 +8,7 @@ namespace Skidline.Desktop.Rendering;
 internal sealed partial class EffectDrawer
 {
     /// <summary>A ribbon through the recorded points and the object's current position, turned to face the camera.</summary>
-    private static void DrawTrail(TrailRenderer trail, Vector3 eye)
+    private void DrawTrail(TrailRenderer trail, Vector3 eye)
     {
         int recorded = trail.positionCount;
         if (recorded == 0) return;
@@ -16,6 +16,8 @@ internal sealed partial class EffectDrawer
         Material? material = trail.material;
         UseBlend(material);
         EngineColor tint = material?.color ?? EngineColor.white;
+        bool plain = material?.mainTexture == null && _plain != null;
+        if (plain) Raylib.BeginShaderMode(_plain!.Shader);
         Rlgl.CheckRenderBatchLimit(recorded * 4);
         Rlgl.SetTexture(TextureCache.Get(material?.mainTexture).Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -49,6 +51,7 @@ internal sealed partial class EffectDrawer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (plain) Raylib.EndShaderMode();
     }
 
     /// <summary>Point i of the ribbon in mirrored space; the last one is where the object is now.</summary>

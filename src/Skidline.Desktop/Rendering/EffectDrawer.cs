@@ -16,6 +16,11 @@ internal sealed partial class EffectDrawer
     /// <summary>A soft round dot for particles whose material has no texture (smoke puffs, sparks).</summary>
     private readonly EngineTexture _softDot = MakeSoftDot(32);
 
+    // Texture-free shaders for untextured particles and ribbons; null when the driver rejected them (the dot
+    // texture and the default shader stand in).
+    private readonly EffectShader? _dot = Exp.OldFx ? null : EffectShader.Create(dot: true);
+    private readonly EffectShader? _plain = Exp.OldFx ? null : EffectShader.Create(dot: false);
+
     public void Draw(List<ParticleSystem> particles, List<TrailRenderer> trails, EngineCamera camera, Vector3 camPos, Quaternion camRot)
     {
         if (particles.Count == 0 && trails.Count == 0) return;
@@ -47,7 +52,10 @@ internal sealed partial class EffectDrawer
         Material? material = system.material;
         UseBlend(material);
         EngineColor tint = material?.color ?? EngineColor.white;
-        uint texture = TextureCache.Get(material?.mainTexture ?? _softDot).Id;
+        EngineTexture? own = material?.mainTexture;
+        bool analytic = own == null && _dot != null;
+        uint texture = analytic ? Rlgl.GetTextureIdDefault() : TextureCache.Get(own ?? _softDot).Id;
+        if (analytic) Raylib.BeginShaderMode(_dot!.Shader);
         bool local = system.simulationSpace == ParticleSystemSimulationSpace.Local;
         Matrix4x4 toWorld = local ? system.transform.localToWorldMatrix : Matrix4x4.Identity;
         ReadOnlySpan<Particle> live = system.particles;
@@ -74,6 +82,7 @@ internal sealed partial class EffectDrawer
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        if (analytic) Raylib.EndShaderMode();
     }
 
     private static void Vertex(Vector3 p, float u, float v)
@@ -97,5 +106,9 @@ internal sealed partial class EffectDrawer
         return t;
     }
 
-    public void Unload() { }
+    public void Unload()
+    {
+        _dot?.Unload();
+        _plain?.Unload();
+    }
 }

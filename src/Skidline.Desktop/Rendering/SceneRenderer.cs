@@ -45,10 +45,11 @@ internal sealed unsafe partial class SceneRenderer
         _texturedMaterial.Shader = textured.Shader;
     }
 
-    public static SceneRenderer? Create()
+    /// <summary>The renderer, or null when the driver rejects its shaders; vertex fog is the software rasteriser's form.</summary>
+    public static SceneRenderer? Create(bool vertexFog)
     {
-        LitShader? plain = LitShader.Create(textured: false);
-        LitShader? textured = LitShader.Create(textured: true);
+        LitShader? plain = LitShader.Create(textured: false, vertexFog);
+        LitShader? textured = LitShader.Create(textured: true, vertexFog);
         if (plain != null && textured != null) return new SceneRenderer(plain, textured);
         plain?.Unload();
         textured?.Unload();

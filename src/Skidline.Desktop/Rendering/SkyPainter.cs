@@ -39,7 +39,7 @@ internal static class SkyPainter
         // The gradient runs from the top of the view down to where the horizon sits for the camera's pitch.
         float horizonFromTop = HorizonFromTop(camera);
         int gradient = (int)MathF.Round(Math.Clamp(horizonFromTop, 0f, 1f) * h);
-        if (gradient > 0) Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
+        if (gradient > 0 && !Desktop.Exp.NoSky) Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
     }
 
     /// <summary>Where the horizon is, as a fraction of the viewport height from its top (may be outside 0..1).</summary>
