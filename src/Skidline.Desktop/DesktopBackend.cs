@@ -86,7 +86,7 @@ public sealed partial class DesktopBackend : IBackend
         }
         string driver = GraphicsDriver.RendererName();
         bool software = GraphicsDriver.IsSoftware(driver);
-        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? (software && !Exp.PixFog));
+        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software);
         if (renderer == null)
         {
             Raylib.CloseWindow();
@@ -136,7 +136,7 @@ public sealed partial class DesktopBackend : IBackend
         Raylib.BeginDrawing();
         _renderer.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         long scene = Stopwatch.GetTimestamp();
-        if (!Exp.NoUi) UiRenderer.Draw();
+        UiRenderer.Draw();
         long ui = Stopwatch.GetTimestamp();
         FramesRendered++;
         if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();

@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         int h = Math.Min(renderHeight - y, (int)MathF.Round(r.height * renderHeight));
         if (w <= 0 || h <= 0) return;
 
-        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h);
+        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight);
 
         Transform ct = camera.transform;
         Vector3 camPos = ct.position;
@@ -38,9 +38,7 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.SetMatrixModelView(AxisMirror.ToNative(AxisMirror.View(camPos, camRot)));
         SetFrameUniforms(camPos);
 
-        if (!Exp.NoMesh) DrawMeshes(camera.cullingMask);
-        if (Exp.NoPart) _particles.Clear();
-        if (Exp.NoTrail) _trails.Clear();
+        DrawMeshes(camera.cullingMask);
         _effects.Draw(_particles, _trails, camera, camPos, camRot);
 
         Raylib.EndMode3D();
@@ -79,8 +77,6 @@ internal sealed unsafe partial class SceneRenderer
             EngineMaterial? m = item.Material;
             MaterialKind kind = m?.kind ?? MaterialKind.Lit;
             bool blended = kind is MaterialKind.Transparent or MaterialKind.Additive;
-            if (blended && Exp.NoBlendMesh) continue;
-            if (Exp.Dump && _frame == 400) Console.Error.WriteLine($"item q={item.Queue} kind={kind} tex={m?.mainTexture != null} parts={item.Gpu.PartCount} tris={item.Gpu.DrawIndexCount/3} r={item.Radius:F1} c={item.Center} layer={item.Layer} mat={m?.name}");
             BlendMode wanted = kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
             if (blended != blending)
             {

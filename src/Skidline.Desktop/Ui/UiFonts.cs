@@ -97,10 +97,8 @@ internal static unsafe class UiFonts
         if (!File.Exists(path)) return null;
         Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
-        if (Exp.Bilin) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        else {
         Raylib.GenTextureMipmaps(&font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);}
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return Describe(font, true);
     }
 

@@ -45,13 +45,12 @@ internal static class UiRenderer
             Color c = e.graphic.color * e.graphic.stateTint;
             c.a *= e.alpha;
             RColor tint = ColorBytes.From(c);
-            if (Exp.Dump && Time.frameCount == 400) Console.Error.WriteLine($"ui {e.graphic.GetType().Name} {e.graphic.gameObject.name} box={box.x:F0},{box.y:F0},{box.width:F0}x{box.height:F0} a={tint.A} clip={e.clipped} {(e.graphic is Image im ? "sprite=" + (im.sprite != null) : "text=" + ((Text)e.graphic).text.Replace('\n','|'))}");
             switch (e.graphic)
             {
-                case Image image when !Exp.NoImg:
+                case Image image:
                     UiImageDrawer.Draw(image, box, tint);
                     break;
-                case Text text when !Exp.NoText:
+                case Text text:
                     UiTextDrawer.Draw(text, box, tint, focused != null && ReferenceEquals(focused.textComponent, text));
                     break;
             }
