@@ -6,19 +6,12 @@ namespace Skidline.Desktop.Rendering;
 
 internal sealed unsafe partial class EffectDrawer
 {
-    /// <summary>A point that lies closer than this (metres) to the line through its neighbours adds nothing to the ribbon's shape.</summary>
-    internal const float RibbonTolerance = 0.01f;
-
-    /// <summary>The longest ribbon segment that replaces dropped points, so width and colour still follow the ages closely.</summary>
-    internal const float RibbonMaxSpan = 2f;
-
     private int[] _kept = new int[256];
+    private Vector3[] _points = new Vector3[256];
 
     /// <summary>
-    /// A ribbon through the recorded points and the object's current position, turned to face the camera. Trails
-    /// record a point every few centimetres, so a straight or gently bent stretch is drawn through fewer points:
-    /// every point left out lies within a centimetre of the ribbon drawn. A software renderer pays for every
-    /// triangle sent, and skid marks are thousands of them.
+    /// A ribbon through the recorded points and the object's current position, turned to face the camera, drawn
+    /// through the points <see cref="RibbonPoints"/> keeps.
     /// </summary>
     private void DrawTrail(TrailRenderer trail, Vector3 eye)
     {
@@ -27,15 +20,22 @@ internal sealed unsafe partial class EffectDrawer
         Material? material = trail.material;
         if (material?.mainTexture == null && _plain != null) _batch.Use(_plain.Shader, Raylib_cs.Rlgl.GetTextureIdDefault(), BlendOf(material));
         else _batch.Use(_default, TextureCache.Get(material?.mainTexture).Id, BlendOf(material));
-        int n = KeepPoints(trail, recorded);
+        int all = recorded + 1;
+        if (_points.Length < all)
+        {
+            _points = new Vector3[Math.Max(all, _points.Length * 2)];
+            _kept = new int[_points.Length];
+        }
+        for (int i = 0; i < all; i++) _points[i] = PointAt(trail, i, recorded);
+        int n = RibbonPoints.Keep(new ReadOnlySpan<Vector3>(_points, 0, all), _kept);
         EngineColor tint = material?.color ?? EngineColor.white;
         Vector3 prevLeft = default, prevRight = default;
         Raylib_cs.Color prevColor = default;
-        Vector3 before = PointAt(trail, _kept[0], recorded), p = before;
+        Vector3 before = _points[_kept[0]], p = before;
         for (int k = 0; k < n; k++)
         {
             int i = _kept[k];
-            Vector3 after = k + 1 < n ? PointAt(trail, _kept[k + 1], recorded) : p;
+            Vector3 after = k + 1 < n ? _points[_kept[k + 1]] : p;
             Vector3 along = after - before;
             Vector3 side = Vector3.Cross(along, trail.faceUp ? Vector3.UnitY : eye - p);
             float len = side.Length();
@@ -53,46 +53,6 @@ internal sealed unsafe partial class EffectDrawer
             before = p;
             p = after;
         }
-    }
-
-    /// <summary>
-    /// Fills _kept with the indices of the points the ribbon is drawn through (the first, the current position
-    /// at index recorded, and every point in between that bends the line or ends a long span); returns how many.
-    /// </summary>
-    internal int KeepPoints(TrailRenderer trail, int recorded)
-    {
-        int n = recorded + 1;
-        if (_kept.Length < n) _kept = new int[Math.Max(n, _kept.Length * 2)];
-        int count = 0;
-        _kept[count++] = 0;
-        int last = 0;
-        Vector3 lastPoint = PointAt(trail, 0, recorded);
-        Vector3 p = n > 1 ? PointAt(trail, 1, recorded) : lastPoint;
-        for (int i = 1; i < n - 1; i++)
-        {
-            Vector3 next = PointAt(trail, i + 1, recorded);
-            Vector3 chord = next - lastPoint;
-            float chordSq = chord.LengthSquared();
-            bool keep = chordSq > RibbonMaxSpan * RibbonMaxSpan;
-            if (!keep)
-            {
-                // Distance from p to the line lastPoint→next.
-                Vector3 off = p - lastPoint;
-                Vector3 cross = Vector3.Cross(off, chord);
-                keep = chordSq < 1e-12f
-                    ? off.LengthSquared() > RibbonTolerance * RibbonTolerance
-                    : cross.LengthSquared() > RibbonTolerance * RibbonTolerance * chordSq;
-            }
-            if (keep)
-            {
-                _kept[count++] = i;
-                last = i;
-                lastPoint = p;
-            }
-            p = next;
-        }
-        if (n > 1 && last != n - 1) _kept[count++] = n - 1;
-        return count;
     }
 
     /// <summary>Point i of the ribbon in mirrored space; the last one is where the object is now.</summary>
