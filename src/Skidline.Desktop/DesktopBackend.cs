@@ -35,6 +35,12 @@ public sealed partial class DesktopBackend : IBackend
 
     public bool IsInBackground => Raylib.IsWindowMinimized();
 
+    /// <summary>The OpenGL driver's renderer string ("" when it could not be read).</summary>
+    public string RendererName { get; private init; } = "";
+
+    /// <summary>True when the CPU rasterises: the scene then uses its cheaper per-vertex shading.</summary>
+    public bool SoftwareRenderer { get; private init; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesRendered { get; private set; }
 
@@ -78,7 +84,9 @@ public sealed partial class DesktopBackend : IBackend
             error = "could not open a window on display '" + Environment.GetEnvironmentVariable("DISPLAY") + "'";
             return false;
         }
-        SceneRenderer? renderer = SceneRenderer.Create();
+        string driver = GraphicsDriver.RendererName();
+        bool software = GraphicsDriver.IsSoftware(driver);
+        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software);
         if (renderer == null)
         {
             Raylib.CloseWindow();
@@ -96,7 +104,7 @@ public sealed partial class DesktopBackend : IBackend
         // The window library has no call that keeps the screen awake, so Screen.sleepTimeout is only remembered:
         // a desktop's own idle rules apply (and a running game usually counts as activity through the pad or keys).
         InputPoller.PressWatch = PointerPressWatch.Start();
-        backend = new DesktopBackend(renderer, options);
+        backend = new DesktopBackend(renderer, options) { RendererName = driver, SoftwareRenderer = software };
         backend.UpdateScreenSize();
         error = "";
         return true;
@@ -125,14 +133,25 @@ public sealed partial class DesktopBackend : IBackend
     public void Render()
     {
         UpdateScreenSize();
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Render(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long scene = Stopwatch.GetTimestamp();
         UiRenderer.Draw();
+        long ui = Stopwatch.GetTimestamp();
         FramesRendered++;
         if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();
         Raylib.EndDrawing();
+        long shown = Stopwatch.GetTimestamp();
+        Stages.Add(scene - start, ui - scene, shown - ui);
         AudioOutput.Update();
     }
+
+    /// <summary>Where the drawing time went since the last reset, for benchmarks.</summary>
+    internal RenderStages Stages { get; } = new();
+
+    /// <summary>Triangles sent by the last frame's meshes.</summary>
+    internal int LastTriangles => _renderer.LastTriangles;
 
     /// <summary>Saves the picture of the next rendered frame as PNG at the path (directories are created).</summary>
     public void RequestScreenshot(string path)

@@ -10,6 +10,9 @@ public sealed class DesktopOptions
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Fog worked out per vertex (true) or per pixel (false); unset, per vertex only on a software renderer.</summary>
+    public bool? VertexFog { get; init; }
+
     /// <summary>Opens the window hidden (benchmarks and tests that only read pixels back).</summary>
     public bool Hidden { get; init; }
 

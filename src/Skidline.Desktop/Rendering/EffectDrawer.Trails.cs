@@ -1,31 +1,41 @@
-using Raylib_cs;
 using Skidline.Engine.Rendering;
 using Material = Skidline.Engine.Rendering.Material;
 using EngineColor = Skidline.Engine.Color;
 
 namespace Skidline.Desktop.Rendering;
 
-internal sealed partial class EffectDrawer
+internal sealed unsafe partial class EffectDrawer
 {
-    /// <summary>A ribbon through the recorded points and the object's current position, turned to face the camera.</summary>
-    private static void DrawTrail(TrailRenderer trail, Vector3 eye)
+    private int[] _kept = new int[256];
+    private Vector3[] _points = new Vector3[256];
+
+    /// <summary>
+    /// A ribbon through the recorded points and the object's current position, turned to face the camera, drawn
+    /// through the points <see cref="RibbonPoints"/> keeps.
+    /// </summary>
+    private void DrawTrail(TrailRenderer trail, Vector3 eye)
     {
         int recorded = trail.positionCount;
         if (recorded == 0) return;
-        int n = recorded + 1;
         Material? material = trail.material;
-        UseBlend(material);
+        if (material?.mainTexture == null && _plain != null) _batch.Use(_plain.Shader, Raylib_cs.Rlgl.GetTextureIdDefault(), BlendOf(material));
+        else _batch.Use(_default, TextureCache.Get(material?.mainTexture).Id, BlendOf(material));
+        int all = recorded + 1;
+        if (_points.Length < all)
+        {
+            _points = new Vector3[Math.Max(all, _points.Length * 2)];
+            _kept = new int[_points.Length];
+        }
+        for (int i = 0; i < all; i++) _points[i] = PointAt(trail, i, recorded);
+        int n = RibbonPoints.Keep(new ReadOnlySpan<Vector3>(_points, 0, all), _kept);
         EngineColor tint = material?.color ?? EngineColor.white;
-        Rlgl.CheckRenderBatchLimit(recorded * 4);
-        Rlgl.SetTexture(TextureCache.Get(material?.mainTexture).Id);
-        Rlgl.Begin(DrawMode.Quads);
         Vector3 prevLeft = default, prevRight = default;
         Raylib_cs.Color prevColor = default;
-        for (int i = 0; i < n; i++)
+        Vector3 before = _points[_kept[0]], p = before;
+        for (int k = 0; k < n; k++)
         {
-            Vector3 p = PointAt(trail, i, recorded);
-            Vector3 before = PointAt(trail, Math.Max(0, i - 1), recorded);
-            Vector3 after = PointAt(trail, Math.Min(n - 1, i + 1), recorded);
+            int i = _kept[k];
+            Vector3 after = k + 1 < n ? _points[_kept[k + 1]] : p;
             Vector3 along = after - before;
             Vector3 side = Vector3.Cross(along, trail.faceUp ? Vector3.UnitY : eye - p);
             float len = side.Length();
@@ -34,21 +44,15 @@ internal sealed partial class EffectDrawer
             float half = (trail.startWidth + (trail.endWidth - trail.startWidth) * age) * 0.5f;
             Vector3 left = p - side * half, right = p + side * half;
             Raylib_cs.Color color = ColorBytes.From(EngineColor.Lerp(trail.startColor, trail.endColor, age) * tint);
-            if (i > 0)
-            {
-                Rlgl.Color4ub(prevColor.R, prevColor.G, prevColor.B, prevColor.A);
-                Vertex(prevLeft, 0f, 0f);
-                Vertex(prevRight, 0f, 1f);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                Vertex(right, 1f, 1f);
-                Vertex(left, 1f, 0f);
-            }
+            if (k > 0)
+                _batch.Quad(prevLeft, prevRight, right, left,
+                    new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), prevColor, color);
             prevLeft = left;
             prevRight = right;
             prevColor = color;
+            before = p;
+            p = after;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Point i of the ribbon in mirrored space; the last one is where the object is now.</summary>

@@ -7,14 +7,25 @@ using EngineTexture = Skidline.Engine.Rendering.Texture2D;
 
 namespace Skidline.Desktop.Rendering;
 
-/// <summary>Particles as camera-facing quads and trails as ribbons, through the immediate-mode batch.</summary>
-internal sealed partial class EffectDrawer
+/// <summary>Particles as camera-facing quads and trails as ribbons, written into one dynamic mesh.</summary>
+internal sealed unsafe partial class EffectDrawer
 {
-    // Quads per Begin/End, well inside the batch's vertex buffer.
-    private const int QuadsPerChunk = 1024;
-
     /// <summary>A soft round dot for particles whose material has no texture (smoke puffs, sparks).</summary>
     private readonly EngineTexture _softDot = MakeSoftDot(32);
+
+    // Texture-free shaders for untextured particles and ribbons; null when the driver rejected them (the dot
+    // texture and the default shader stand in).
+    private readonly EffectShader? _dot = EffectShader.Create(dot: true);
+    private readonly EffectShader? _plain = EffectShader.Create(dot: false);
+    private readonly Shader _default = new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+    private readonly EffectBatch _batch = new();
+
+    /// <summary>Draw calls of particles and trails since the last reset.</summary>
+    public int DrawCalls
+    {
+        get => _batch.DrawCalls;
+        set => _batch.DrawCalls = value;
+    }
 
     public void Draw(List<ParticleSystem> particles, List<TrailRenderer> trails, EngineCamera camera, Vector3 camPos, Quaternion camRot)
     {
@@ -31,55 +42,37 @@ internal sealed partial class EffectDrawer
             if ((mask & (1 << trails[i].gameObject.layer)) != 0) DrawTrail(trails[i], eye);
         for (int i = 0; i < particles.Count; i++)
             if ((mask & (1 << particles[i].gameObject.layer)) != 0) DrawParticles(particles[i], right, up);
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void UseBlend(Material? material)
-    {
-        Raylib.BeginBlendMode(material?.kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-    }
+    private static BlendMode BlendOf(Material? material) =>
+        material?.kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
 
     private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
     {
+        ReadOnlySpan<Particle> live = system.particles;
+        if (live.IsEmpty) return;
         Material? material = system.material;
-        UseBlend(material);
         EngineColor tint = material?.color ?? EngineColor.white;
-        uint texture = TextureCache.Get(material?.mainTexture ?? _softDot).Id;
+        EngineTexture? own = material?.mainTexture;
+        if (own == null && _dot != null) _batch.Use(_dot.Shader, Rlgl.GetTextureIdDefault(), BlendOf(material));
+        else _batch.Use(_default, TextureCache.Get(own ?? _softDot).Id, BlendOf(material));
         bool local = system.simulationSpace == ParticleSystemSimulationSpace.Local;
         Matrix4x4 toWorld = local ? system.transform.localToWorldMatrix : Matrix4x4.Identity;
-        ReadOnlySpan<Particle> live = system.particles;
-        for (int start = 0; start < live.Length; start += QuadsPerChunk)
+        for (int i = 0; i < live.Length; i++)
         {
-            int end = Math.Min(live.Length, start + QuadsPerChunk);
-            Rlgl.CheckRenderBatchLimit((end - start) * 4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = start; i < end; i++)
-            {
-                ref readonly Particle p = ref live[i];
-                Vector3 world = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                Vector3 c = AxisMirror.Point(world);
-                float half = system.SizeOf(p) * 0.5f;
-                Vector3 rx = right * half, uy = up * half;
-                Raylib_cs.Color col = ColorBytes.From(system.ColorOf(p) * tint);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Vertex(c - rx - uy, 0f, 1f);
-                Vertex(c + rx - uy, 1f, 1f);
-                Vertex(c + rx + uy, 1f, 0f);
-                Vertex(c - rx + uy, 0f, 0f);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            ref readonly Particle p = ref live[i];
+            Vector3 world = local ? Vector3.Transform(p.position, toWorld) : p.position;
+            Vector3 c = AxisMirror.Point(world);
+            float half = system.SizeOf(p) * 0.5f;
+            Vector3 rx = right * half, uy = up * half;
+            Raylib_cs.Color col = ColorBytes.From(system.ColorOf(p) * tint);
+            _batch.Quad(c - rx - uy, c + rx - uy, c + rx + uy, c - rx + uy,
+                new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), col, col);
         }
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static EngineTexture MakeSoftDot(int size)
@@ -97,5 +90,10 @@ internal sealed partial class EffectDrawer
         return t;
     }
 
-    public void Unload() { }
+    public void Unload()
+    {
+        _batch.Unload();
+        _dot?.Unload();
+        _plain?.Unload();
+    }
 }

@@ -7,11 +7,14 @@ namespace Skidline.Desktop.Rendering;
 /// variant, a texture. On a software rasteriser the cost is almost all per pixel, so lighting and colour are
 /// worked out per vertex and a pixel only samples the texture and adds fog. Only front faces are ever drawn
 /// (mirrored objects are drawn with the other face culled), so one side's light is enough.
+/// The vertex-fog form, for software rasterisers, also works the fog out per vertex: an untextured pixel then only
+/// copies its interpolated colour. Fog starts far away (a couple of hundred metres in the levels), where a
+/// triangle is small next to its distance, so the interpolated fog differs from the exact one by well under a
+/// shade of colour.
 /// </summary>
 internal sealed unsafe class LitShader
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,9 +29,15 @@ internal sealed unsafe class LitShader
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 surface;
+        uniform vec3 fogColor;
+        uniform vec2 fogRamp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef VERTEX_FOG
+        out float fragFog;
+        #else
         out vec3 fragToEye;
+        #endif
         void main()
         {
             // surface: x = lit, y = use vertex colours, z = opaque
@@ -38,8 +47,19 @@ internal sealed unsafe class LitShader
             // Lit colour per vertex: every extra value handed to the pixels costs on a software rasteriser.
             fragColor = vec4(color.rgb * light, color.a);
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Linear in the position, so the per-pixel distance below stays exact on big triangles.
-            fragToEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+            vec3 toEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
+        #ifdef VERTEX_FOG
+            // fogRamp maps distance to fog amount; (0, 0) when fog is off.
+            float fog = clamp(length(toEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
+        #ifdef TEXTURED
+            fragFog = fog;
+        #else
+            fragColor = vec4(mix(fragColor.rgb, fogColor, fog), max(color.a, surface.z));
+        #endif
+        #else
+            // Linear in the position, so the per-pixel distance stays exact on big triangles.
+            fragToEye = toEye;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -47,7 +67,11 @@ internal sealed unsafe class LitShader
     private const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        #ifdef VERTEX_FOG
+        in float fragFog;
+        #else
         in vec3 fragToEye;
+        #endif
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform vec2 fogRamp;
@@ -55,14 +79,22 @@ internal sealed unsafe class LitShader
         out vec4 finalColor;
         void main()
         {
+        #if defined(VERTEX_FOG) && !defined(TEXTURED)
+            finalColor = fragColor;
+        #else
         #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
         #else
             vec4 base = fragColor;
         #endif
+        #ifdef VERTEX_FOG
+            float fog = fragFog;
+        #else
             // fogRamp maps distance to fog amount; (0, 0) when fog is off.
             float fog = clamp(length(fragToEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
+        #endif
             finalColor = vec4(mix(base.rgb, fogColor, fog), max(base.a, surface.z));
+        #endif
         }
         """;
 
@@ -90,10 +122,10 @@ internal sealed unsafe class LitShader
     }
 
     /// <summary>Compiles one variant; null (with the reason logged by the native side) when the driver rejects it.</summary>
-    public static LitShader? Create(bool textured)
+    public static LitShader? Create(bool textured, bool vertexFog)
     {
-        string fragment = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
-        Shader shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        string defines = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (vertexFog ? "#define VERTEX_FOG\n" : "");
+        Shader shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentBody);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         return new LitShader(shader, textured);
     }

@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         int h = Math.Min(renderHeight - y, (int)MathF.Round(r.height * renderHeight));
         if (w <= 0 || h <= 0) return;
 
-        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h);
+        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight);
 
         Transform ct = camera.transform;
         Vector3 camPos = ct.position;
@@ -115,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer
                 part.TriangleCount = gpu.DrawIndexCount / 3;
                 Raylib.DrawMesh(part, material, item.Native);
                 LastDrawCalls++;
+                LastTriangles += part.TriangleCount;
                 continue;
             }
             for (int p = 0; p < gpu.PartCount; p++)
@@ -123,6 +124,7 @@ internal sealed unsafe partial class SceneRenderer
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
                 Raylib.DrawMesh(gpu.Part(p), material, item.Native);
                 LastDrawCalls++;
+                LastTriangles += gpu.Part(p).TriangleCount;
             }
         }
         if (cullingFront) Rlgl.SetCullFace(CullBack);

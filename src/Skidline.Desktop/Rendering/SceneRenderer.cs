@@ -30,6 +30,9 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Draw calls issued by the last Render (meshes only), for benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles those draw calls sent.</summary>
+    public int LastTriangles { get; private set; }
+
     public int CachedMeshes => _meshes.Count;
 
     private SceneRenderer(LitShader plain, LitShader textured)
@@ -42,10 +45,11 @@ internal sealed unsafe partial class SceneRenderer
         _texturedMaterial.Shader = textured.Shader;
     }
 
-    public static SceneRenderer? Create()
+    /// <summary>The renderer, or null when the driver rejects its shaders; vertex fog is the software rasteriser's form.</summary>
+    public static SceneRenderer? Create(bool vertexFog)
     {
-        LitShader? plain = LitShader.Create(textured: false);
-        LitShader? textured = LitShader.Create(textured: true);
+        LitShader? plain = LitShader.Create(textured: false, vertexFog);
+        LitShader? textured = LitShader.Create(textured: true, vertexFog);
         if (plain != null && textured != null) return new SceneRenderer(plain, textured);
         plain?.Unload();
         textured?.Unload();
@@ -57,6 +61,7 @@ internal sealed unsafe partial class SceneRenderer
     {
         _frame++;
         LastDrawCalls = 0;
+        LastTriangles = 0;
         RenderRegistry.CamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {

@@ -7,12 +7,15 @@ namespace Skidline.Desktop.Rendering;
 /// <summary>Clears a camera's viewport as its clear flags say: the sky gradient, a plain colour, or depth only.</summary>
 internal static class SkyPainter
 {
-    /// <summary>Clears the viewport given in window pixels with a top-left origin.</summary>
-    public static void Clear(EngineCamera camera, int x, int top, int w, int h)
+    /// <summary>Clears the viewport given in window pixels with a top-left origin (the window is windowW × windowH).</summary>
+    public static void Clear(EngineCamera camera, int x, int top, int w, int h, int windowW, int windowH)
     {
         CameraClearFlags flags = camera.clearFlags;
         if (flags == CameraClearFlags.Nothing) return;
-        Raylib.BeginScissorMode(x, top, w, h);
+        // A scissored clear is done pixel by pixel on the drawing thread of a software renderer; a whole-window
+        // clear is a cheap per-tile command, so the scissor is only set for a camera that covers part of the window.
+        bool part = x > 0 || top > 0 || w < windowW || h < windowH;
+        if (part) Raylib.BeginScissorMode(x, top, w, h);
         switch (flags)
         {
             case CameraClearFlags.Depth:
@@ -28,7 +31,7 @@ internal static class SkyPainter
                 PaintSky(camera, x, top, w, h);
                 break;
         }
-        Raylib.EndScissorMode();
+        if (part) Raylib.EndScissorMode();
     }
 
     private static void PaintSky(EngineCamera camera, int x, int top, int w, int h)
@@ -39,7 +42,18 @@ internal static class SkyPainter
         // The gradient runs from the top of the view down to where the horizon sits for the camera's pitch.
         float horizonFromTop = HorizonFromTop(camera);
         int gradient = (int)MathF.Round(Math.Clamp(horizonFromTop, 0f, 1f) * h);
-        if (gradient > 0) Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
+        if (gradient <= 0) return;
+        // With both ends opaque, blending would only read back every pixel the gradient covers.
+        bool opaque = zenith.A == 255 && horizon.A == 255;
+        if (opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+        Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
+        if (!opaque) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Where the horizon is, as a fraction of the viewport height from its top (may be outside 0..1).</summary>

@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>Which OpenGL driver draws the open window, read from the driver itself once the window is up.</summary>
+internal static unsafe class GraphicsDriver
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The driver's renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name), or "" when unknown.</summary>
+    public static string RendererName()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out IntPtr handle)) return "";
+        if (!NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr export)) return "";
+        // Needs the window's context to be current, which it is on the thread that opened the window.
+        var getString = (delegate* unmanaged<uint, byte*>)export;
+        byte* text = getString(GlRenderer);
+        return text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+    }
+
+    /// <summary>True for the renderer strings of Mesa's and Windows' CPU rasterisers.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("SWR", StringComparison.Ordinal) ||
+        renderer.Contains("GDI Generic", StringComparison.Ordinal);
+}
