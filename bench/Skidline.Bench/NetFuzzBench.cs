@@ -83,8 +83,10 @@ internal static class NetFuzzBench
             }
             double frameSeconds = watch.Elapsed.TotalSeconds;
             // The real clients are still served.
-            rig.OwnCar(1).CmdUpdateSteerAndGasPedalValues(0.75f, 0.25f);
-            bool served = rig.RunUntil(() => rig.Clients[0].FindObject(rig.Cars[1].netId)!.GetComponent<BenchVehicleInput>()!.SteerValue == 0.75f, 5);
+            BenchVehicleInput secondCar = rig.OwnCar(1);
+            secondCar.CmdUpdateSteerAndGasPedalValues(0.75f, 0.25f);
+            uint secondId = secondCar.GetComponent<NetworkIdentity>()!.netId;
+            bool served = rig.RunUntil(() => rig.Clients[0].FindObject(secondId)!.GetComponent<BenchVehicleInput>()!.SteerValue == 0.75f, 5);
             Console.WriteLine($"netfuzz: {Datagrams:N0} random and mutated datagrams at the UDP port in {datagramSeconds:F1} s");
             Console.WriteLine($"netfuzz: {Frames:N0} random and mutated frames at the reader in {frameSeconds:F1} s; {fakes.Dropped:N0} garbage-sending connections disconnected, {rig.Server.MalformedReceived:N0} messages dropped as malformed");
             Console.WriteLine($"netfuzz: exceptions out of the reader {escaped}, unexpected handler failures {unexpected}, warnings {warnings:N0}");

@@ -38,7 +38,7 @@ internal static class NetLoadBench
             for (int i = 0; i < Clients; i++) own[i] = rig.OwnCar(i);
             int frames = seconds * 60;
             long heapStart = GC.GetTotalMemory(true);
-            long allocated = 0;
+            long allocated = 0, allocatedSecondHalf = 0;
             float worstDuring = 0;
             var watch = Stopwatch.StartNew();
             for (int f = 0; f < frames; f++)
@@ -48,7 +48,9 @@ internal static class NetLoadBench
                 for (int i = 0; i < Clients; i++)
                     own[i].CmdUpdateSteerAndGasPedalValues(MathF.Sin(t * 2 + i), 0.5f + 0.5f * MathF.Cos(t * 3 + i));
                 rig.Frame();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += spent;
+                if (f >= frames / 2) allocatedSecondHalf += spent;
                 if (f % 60 == 59) worstDuring = MathF.Max(worstDuring, rig.Divergence());
             }
             double elapsed = watch.Elapsed.TotalSeconds;
@@ -71,7 +73,7 @@ internal static class NetLoadBench
             bool converged = rig.RunUntil(() => rig.Divergence() == 0f, 10);
             Console.WriteLine($"net {label}: UDP payload per player {up / n / 1024:F2} KB/s up, {down / n / 1024:F2} KB/s down");
             Console.WriteLine($"net {label}: with IP+UDP headers per player {upWire / n / 1024:F2} KB/s up (max {maxUpWire / 1024:F2}), {downWire / n / 1024:F2} KB/s down (max {maxDownWire / 1024:F2})");
-            Console.WriteLine($"net {label}: managed allocation on the frame thread {allocated / (double)frames:F1} B/frame over {frames} frames; heap after full GC {heapStart / 1024} KB at the start, {heapEnd / 1024} KB at the end");
+            Console.WriteLine($"net {label}: managed allocation on the frame thread {allocated / (double)frames:F1} B/frame over {frames} frames ({allocatedSecondHalf / (double)(frames - frames / 2):F1} in the second half); heap after full GC {heapStart / 1024} KB at the start, {heapEnd / 1024} KB at the end");
             Console.WriteLine($"net {label}: worst input difference seen once a second {worstDuring:F3}; all {Clients} clients connected: {connected}");
             Console.WriteLine($"net {label}: converged after inputs stopped: {converged} in {converge.ElapsedMilliseconds} ms");
         }

@@ -11,13 +11,21 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
     private readonly NetManager _manager;
     private readonly bool _flushEveryFrame;
     private readonly int _maxConnections;
+    private readonly int _maxQueued;
     private readonly Dictionary<int, NetPeer> _peers = new();
+    /// <summary>Connections whose reliable queue is full; they are closed at the next poll or flush.</summary>
+    private readonly List<int> _behind = new();
     private int _nextId = 1;
 
-    public LiteServerTransport(ITransportSink sink, int maxConnections, int disconnectTimeoutMs, int sendIntervalMs = 0)
+    /// <summary>Messages a peer may leave unacknowledged before it is closed as too far behind.</summary>
+    public const int DefaultMaxQueuedMessages = 2048;
+
+    public LiteServerTransport(ITransportSink sink, int maxConnections, int disconnectTimeoutMs, int sendIntervalMs = 0,
+        int maxQueuedMessages = DefaultMaxQueuedMessages)
     {
         _sink = sink;
         _maxConnections = maxConnections;
+        _maxQueued = maxQueuedMessages;
         _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
         _flushEveryFrame = sendIntervalMs <= 0;
     }
@@ -48,11 +56,45 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
         return started;
     }
 
-    public void Poll() => _manager.PollEvents();
+    public void Poll()
+    {
+        _manager.PollEvents();
+        CloseBehind();
+    }
 
+    /// <summary>A peer that acknowledges nothing (stalled, or a replayed handshake from an address that never reads)
+    /// would otherwise collect every message sent to it until it times out, or for ever if it keeps answering
+    /// pings: once its queue is full it gets nothing more and is closed.</summary>
     public void Send(int connectionId, ReadOnlySpan<byte> message)
     {
-        if (_peers.TryGetValue(connectionId, out NetPeer? peer)) peer.Send(message, DeliveryMethod.ReliableOrdered);
+        if (!_peers.TryGetValue(connectionId, out NetPeer? peer)) return;
+        if (peer.GetPacketsCountInReliableQueue(0, true) >= _maxQueued)
+        {
+            if (!_behind.Contains(connectionId)) _behind.Add(connectionId);
+            return;
+        }
+        peer.Send(message, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Messages waiting in a connection's reliable queue (not yet in flight).</summary>
+    internal int QueuedMessages(int connectionId) =>
+        _peers.TryGetValue(connectionId, out NetPeer? peer) ? peer.GetPacketsCountInReliableQueue(0, true) : 0;
+
+    internal int PeerCount => _peers.Count;
+
+    private void CloseBehind()
+    {
+        // Closing one may send destroy messages to the others, which may add to the list.
+        while (_behind.Count > 0)
+        {
+            int id = _behind[^1];
+            _behind.RemoveAt(_behind.Count - 1);
+            if (!_peers.Remove(id, out NetPeer? peer)) continue;
+            Log.Warning("Closing " + peer.Address + ":" + peer.Port + ": it left " + _maxQueued + " messages unacknowledged.");
+            // At once: a polite close would keep the full queue until the peer answers or times out.
+            _manager.DisconnectPeerForce(peer);
+            _sink.OnTransportDisconnected(id, "too far behind");
+        }
     }
 
     public void Disconnect(int connectionId)
@@ -62,6 +104,7 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
 
     public void Flush()
     {
+        CloseBehind();
         if (_flushEveryFrame && _manager.IsRunning) _manager.TriggerUpdate();
     }
 
@@ -69,6 +112,7 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
     {
         _manager.Stop(true);
         _peers.Clear();
+        _behind.Clear();
     }
 
     public string Describe(int connectionId) =>

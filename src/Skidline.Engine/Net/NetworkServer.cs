@@ -51,11 +51,15 @@ public sealed partial class NetworkServer : ITransportSink
 
     internal IServerTransport? Transport => _transport;
 
+    /// <summary>Per-connection entries still held: links the transport reported, and refused ones waiting to close.</summary>
+    internal int HeldConnections => _byId.Count + _closing.Count;
+
     /// <summary>Starts listening on a UDP port (0 picks a free one). A port in use is one logged line and a failed result.</summary>
     public NetResult Listen(int port, string scene = "")
     {
         if (Active) return NetResult.Fail("The server is already running.");
-        var transport = new LiteServerTransport(this, _settings.MaxConnections, _settings.DisconnectTimeoutMs, _settings.SendIntervalMs);
+        var transport = new LiteServerTransport(this, _settings.MaxConnections, _settings.DisconnectTimeoutMs, _settings.SendIntervalMs,
+            _settings.MaxQueuedMessages);
         if (!transport.Start(port, out string error))
         {
             string message = "Could not start the server: " + error + ".";

@@ -20,6 +20,9 @@ public sealed record NetworkSettings
     /// player each way with 8 cars' inputs, and 33 ms about 3 KB/s, for up to 33 ms of extra latency.</summary>
     public int SendIntervalMs { get; init; } = 33;
 
+    /// <summary>Messages a remote client may leave unacknowledged before the server closes it as too far behind.</summary>
+    internal int MaxQueuedMessages { get; init; } = LiteServerTransport.DefaultMaxQueuedMessages;
+
     public static NetworkSettings Default { get; } = new();
 }
 
