@@ -24,6 +24,7 @@ internal static class Program
         ("start", StartBench.Run),
         ("window", WindowBench.Run),
         ("warm", WarmRaceBench.Run),
+        ("onlinerace", OnlineRaceBench.Run),
     ];
 
     private static int Main(string[] args)
