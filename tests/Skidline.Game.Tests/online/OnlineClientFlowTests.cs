@@ -86,6 +86,9 @@ public sealed class OnlineClientFlowTests
             // server keeps every copy where its own is, so a car the server does not move would be pulled back.
             RealTime(menu, () => race.StartGameCountdown != null && !race.StartGameCountdown.gameObject.activeSelf && car.GetComponent<BaseController>()!.IsPlaying,
                 15, "the countdown ends", peers);
+            // Nothing of the lobby covers the race: its backdrop and the "Loading ..." notice are gone.
+            Assert.False(ui.IsPopupShown, "popup still up: " + ui.PopupText!.text);
+            Assert.False(ui.BackgroundImage!.gameObject.activeInHierarchy, "the lobby's backdrop covers the track");
             Vector3 grid = car.transform.position;
             RealTime(menu, () => Vector3.Distance(car.transform.position, grid) > 40f, 15, "the client's car gets away from the grid", peers);
             NetworkVehicleTransform sync = car.GetComponent<NetworkVehicleTransform>()!;
