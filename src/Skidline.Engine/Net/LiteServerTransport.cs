@@ -20,7 +20,10 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
         _maxConnections = maxConnections;
         _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
         _flushEveryFrame = sendIntervalMs <= 0;
+        _sendIntervalMs = sendIntervalMs;
     }
+
+    private readonly int _sendIntervalMs;
 
     public int Port => _manager.IsRunning ? _manager.LocalPort : 0;
 
@@ -93,6 +96,7 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
         int id = _nextId++;
         peer.Tag = id;
         _peers[id] = peer;
+        LiteNet.AllowForSendInterval(peer, _sendIntervalMs);
         _sink.OnTransportConnected(id);
     }
 
