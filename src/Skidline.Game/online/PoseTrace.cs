@@ -52,6 +52,14 @@ public static class PoseTrace
         n += used;
     }
 
+    /// <summary>Closes the trace; the next line written opens it again and carries on at its end.</summary>
+    public static void ResetStatics()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        _opened = false;
+    }
+
     private static StreamWriter? Writer()
     {
         if (_opened) return _writer;
@@ -60,7 +68,7 @@ public static class PoseTrace
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            _writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            _writer = new StreamWriter(path, append: true) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
