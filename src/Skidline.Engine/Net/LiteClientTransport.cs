@@ -17,7 +17,10 @@ internal sealed class LiteClientTransport : IClientTransport, INetEventListener
         _sink = sink;
         _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
         _flushEveryFrame = sendIntervalMs <= 0;
+        _sendIntervalMs = sendIntervalMs;
     }
+
+    private readonly int _sendIntervalMs;
 
     internal NetManager Manager => _manager;
 
@@ -32,6 +35,7 @@ internal sealed class LiteClientTransport : IClientTransport, INetEventListener
                 return false;
             }
             _peer = _manager.Connect(endPoint!, LiteNet.ConnectionKey);
+            LiteNet.AllowForSendInterval(_peer, _sendIntervalMs);
         }
         catch (Exception ex) when (ex is SocketException or InvalidOperationException or ArgumentException)
         {
@@ -59,7 +63,11 @@ internal sealed class LiteClientTransport : IClientTransport, INetEventListener
         _peer = null;
     }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer) => _sink.OnTransportConnected(0);
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        LiteNet.AllowForSendInterval(peer, _sendIntervalMs);
+        _sink.OnTransportConnected(0);
+    }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {

@@ -31,6 +31,21 @@ internal static class LiteNet
         return manager;
     }
 
+    /// <summary>
+    /// When sends wait for a send interval, so do acknowledgements: an ack leaves at the receiver's next tick and is
+    /// read at the sender's, up to two intervals after the packet. The library's resend delay is worked out from the
+    /// ping time alone (tens of milliseconds on a LAN), so nearly every reliable packet went out twice. The fixed
+    /// part of the delay covers the two intervals.
+    /// </summary>
+    public static void AllowForSendInterval(NetPeer? peer, int sendIntervalMs)
+    {
+        if (peer == null || sendIntervalMs <= 0) return;
+        peer.ResendFixedDelay = Math.Max(peer.ResendFixedDelay, ResendFixedDelayFor(sendIntervalMs));
+    }
+
+    /// <summary>The fixed part of the resend delay for a send interval: two intervals and the library's own margin.</summary>
+    public static float ResendFixedDelayFor(int sendIntervalMs) => 25f + 2f * sendIntervalMs;
+
     /// <summary>Turns a host name or address into an IPv4 end point; false with a reason when it cannot be resolved.</summary>
     public static bool TryResolve(string host, int port, out IPEndPoint? endPoint, out string error)
     {

@@ -28,7 +28,10 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
         _maxQueued = maxQueuedMessages;
         _manager = LiteNet.CreateManager(this, disconnectTimeoutMs, sendIntervalMs);
         _flushEveryFrame = sendIntervalMs <= 0;
+        _sendIntervalMs = sendIntervalMs;
     }
+
+    private readonly int _sendIntervalMs;
 
     public int Port => _manager.IsRunning ? _manager.LocalPort : 0;
 
@@ -137,6 +140,7 @@ internal sealed class LiteServerTransport : IServerTransport, INetEventListener
         int id = _nextId++;
         peer.Tag = id;
         _peers[id] = peer;
+        LiteNet.AllowForSendInterval(peer, _sendIntervalMs);
         _sink.OnTransportConnected(id);
     }
 

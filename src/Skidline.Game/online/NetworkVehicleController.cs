@@ -37,6 +37,10 @@ public class NetworkVehicleController : NetworkBehaviour, INetworkVehicle
             static (b, _) => ((NetworkVehicleController)b).DisableControls());
     }
 
+    /// <summary>Other screens show a car where its transform sync puts it; steering and gas only turn its wheels
+    /// and raise its smoke there, so ten updates a second are plenty.</summary>
+    public NetworkVehicleController() => syncInterval = 0.1f;
+
     public bool IsInitialized => _initialized;
 
     public string NetworkPlayerName
@@ -149,12 +153,15 @@ public class NetworkVehicleController : NetworkBehaviour, INetworkVehicle
         }
     }
 
-    /// <summary>Server: a driver's amounts are kept within full lock and full pedal.</summary>
+    /// <summary>Server: a driver's amounts are kept within full lock and full pedal, in hundredths, so a pedal that
+    /// wavers in its last digits is not sent to every client again.</summary>
     private void UpdateSteerAndGasOnServer(float steeringSpeed, float gasPedal)
     {
-        NetworkSteerValue = Math.Clamp(steeringSpeed, -1f, 1f);
-        NetworkGasPedalValue = Math.Clamp(gasPedal, -1f, 1f);
+        NetworkSteerValue = Hundredths(steeringSpeed);
+        NetworkGasPedalValue = Hundredths(gasPedal);
     }
+
+    public static float Hundredths(float amount) => MathF.Round(Math.Clamp(amount, -1f, 1f) * 100f) / 100f;
 
     public virtual void RpcEnableControl()
     {
@@ -166,13 +173,16 @@ public class NetworkVehicleController : NetworkBehaviour, INetworkVehicle
         if (BeginRemoteCall(RpcDisableControlId, nameof(RpcDisableControl), out NetWriter w)) SendRemoteCall(w);
     }
 
-    /// <summary>The owner drives with controller id 0.</summary>
+    /// <summary>The owner drives with controller id 0; a car its computer driver drives listens to no input slot, or
+    /// the idle keys would overwrite the driver's amounts before they are sent to the server.</summary>
     public virtual void EnableControls()
     {
         if (!isLocalPlayer) return;
         _controller ??= GetComponent<BaseController>();
-        _controller?.EnableControls(0);
+        _controller?.EnableControls(ControllerIdFor(GetComponent<VehicleAI>()));
     }
+
+    public static int ControllerIdFor(VehicleAI? driver) => driver != null && driver.Active ? -1 : 0;
 
     public virtual void DisableControls()
     {

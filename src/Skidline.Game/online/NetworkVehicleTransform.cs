@@ -20,6 +20,9 @@ public sealed class NetworkVehicleTransform : NetworkBehaviour
     public float OwnerCorrection = 0.15f;
     /// <summary>Smallest movement that is worth an update.</summary>
     public float MoveThreshold = 0.005f;
+    /// <summary>Longest the server stays silent about a car at rest, so an owner whose car has wandered off the
+    /// server's (lost input, a local push) is still brought back.</summary>
+    public float RestInterval = 0.5f;
 
     private const int BufferSize = 8;
     private readonly Snapshot[] _buffer = new Snapshot[BufferSize];
@@ -31,6 +34,7 @@ public sealed class NetworkVehicleTransform : NetworkBehaviour
     private Rigidbody? _body;
     private Vector3 _sentPosition;
     private Quaternion _sentRotation = Quaternion.Identity;
+    private float _sentAt;
 
     private struct Snapshot
     {
@@ -57,12 +61,14 @@ public sealed class NetworkVehicleTransform : NetworkBehaviour
         if (isServer)
         {
             if (Vector3.DistanceSquared(transform.position, _sentPosition) > MoveThreshold * MoveThreshold ||
-                Quaternion.Dot(transform.rotation, _sentRotation) < 0.99999f)
+                Quaternion.Dot(transform.rotation, _sentRotation) < 0.99999f || Time.unscaledTime - _sentAt > RestInterval)
                 SetDirtyBit(1);
+            PoseTrace.Write(netId, true, hasAuthority, transform.position);
             return;
         }
-        if (!isClient || _count == 0 || hasAuthority) return;
-        ShowInterpolated();
+        if (!isClient) return;
+        if (_count > 0 && !hasAuthority) ShowInterpolated();
+        PoseTrace.Write(netId, false, hasAuthority, transform.position);
     }
 
     private void ShowInterpolated()
@@ -140,6 +146,7 @@ public sealed class NetworkVehicleTransform : NetworkBehaviour
         writer.WriteInt16(RotationPacking.PackSpeed(velocity.Z));
         _sentPosition = position;
         _sentRotation = rotation;
+        _sentAt = Time.unscaledTime;
         return true;
     }
 

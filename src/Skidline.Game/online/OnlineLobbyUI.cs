@@ -94,9 +94,21 @@ public sealed partial class OnlineLobbyUI : Component
         }
     }
 
-    public void ShowLobby() => Lobby?.SetActive(true);
+    /// <summary>The lobby's panels over its backdrop.</summary>
+    public void ShowLobby()
+    {
+        Lobby?.SetActive(true);
+        BackgroundImage?.gameObject.SetActive(true);
+    }
 
-    public void HideLobby() => Lobby?.SetActive(false);
+    /// <summary>Clears the screen for a track: the panels, the backdrop and the "Loading ..." notice all go, or
+    /// they would cover the race.</summary>
+    public void HideLobby()
+    {
+        Lobby?.SetActive(false);
+        BackgroundImage?.gameObject.SetActive(false);
+        if (IsPopupShown && PopupActionButton != null && !PopupActionButton.gameObject.activeSelf) HidePopup();
+    }
 
     public void ShowMatchmaking()
     {

@@ -12,5 +12,6 @@ public static class OnlineStatics
         OnlineVehicleTemplates.ResetStatics();
         LoadingSceneManager.ResetStatics();
         OnlinePlayerName.ResetStatics();
+        PoseTrace.ResetStatics();
     }
 }

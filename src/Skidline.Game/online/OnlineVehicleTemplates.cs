@@ -46,6 +46,7 @@ public static class OnlineVehicleTemplates
         VehicleInformation info = car.GetComponent<VehicleInformation>() ?? car.AddComponent<VehicleInformation>();
         info.Lobby_Name = lobbyName;
         info.carNames = [lobbyName];
+        info.lobbySprite = VehiclePicture.Render(car, lobbyName);
         VehicleAI? driver = car.GetComponent<VehicleAI>();
         if (driver != null) driver.Active = false;
         car.AddComponent<NetworkIdentity>();

@@ -62,6 +62,22 @@ internal sealed class PeerProcesses : IDisposable
         lock (entry.Out) return (entry.Process.ExitCode, entry.Out.ToString());
     }
 
+    /// <summary>Ends a process at once, the way a machine that loses power or its network goes.</summary>
+    public void Kill(string name)
+    {
+        var entry = _all.Find(p => p.Name == name);
+        Assert.True(entry.Process != null, "no process " + name);
+        entry.Process.Kill(entireProcessTree: true);
+        entry.Process.WaitForExit(10_000);
+    }
+
+    /// <summary>What a process has printed so far.</summary>
+    public string Output(string name)
+    {
+        var entry = _all.Find(p => p.Name == name);
+        lock (entry.Out) return entry.Out.ToString();
+    }
+
     /// <summary>The "result:" line a game printed at its end screen.</summary>
     public static string ResultLine(string stdout)
     {
