@@ -77,6 +77,8 @@ public static partial class Input
         Array.Clear(MousePrev);
         Array.Clear(PadNow);
         Array.Clear(PadPrev);
+        // No pointer over the window until a device reports one, so an earlier world's pointer hovers over nothing.
+        pointerPosition = new Vector2(-1f, -1f);
         _pendingScroll = 0f;
         _pendingTypedCount = 0;
         _typedCount = 0;
