@@ -60,19 +60,22 @@ public static class MainMenuScene
     private static GameObject BuildMenuPanel(Transform canvas, MainMenuManager menu, out GameObject first)
     {
         RectTransform panel = MenuStyle.Fill("MainMenuPanel", canvas);
-        Transform column = MenuStyle.PanelBox("Column", panel.transform, new Vector2(0f, 0.5f), new Vector2(80f, -40f), new Vector2(680f, 860f)).transform;
+        Transform column = MenuStyle.PanelBox("Column", panel.transform, new Vector2(0f, 0.5f), new Vector2(80f, -20f), new Vector2(680f, 960f)).transform;
         MenuStyle.Label(column, "Title", "SKIDLINE", MenuStyle.TitleSize, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(640f, 120f),
             color: MenuStyle.Accent, bold: true);
         var top = new Vector2(0.5f, 1f);
         float y = -190f;
+        const float step = 126f;
         first = MenuStyle.Button(column, "Play", "PLAY", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.CameraChangeForShop).gameObject;
-        y -= 132f;
+        y -= step;
         MenuStyle.Button(column, "Garage", "GARAGE", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.OpenGarage, MenuStyle.Secondary);
-        y -= 132f;
+        y -= step;
         MenuStyle.Button(column, "Settings", "SETTINGS", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.OpenSettings, MenuStyle.Secondary);
-        y -= 132f;
+        y -= step;
         MenuStyle.Button(column, "Online", "ONLINE", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.OnlineBtn, MenuStyle.Secondary);
-        y -= 132f;
+        y -= step;
+        MenuStyle.Button(column, "Showroom", "SHOWROOM", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.ShowroomBtn, MenuStyle.Secondary);
+        y -= step;
         MenuStyle.Button(column, "Quit", "QUIT", top, new Vector2(0f, y), MenuStyle.ButtonSize, menu.AskQuit, MenuStyle.Danger);
         BuildNativeAd(panel.transform);
         return panel.gameObject;

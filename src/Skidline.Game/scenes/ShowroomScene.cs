@@ -1,14 +1,15 @@
 using Skidline.Engine.Audio;
 using Skidline.Game.Audio;
 using Skidline.Game.Race;
+using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
 /// The showroom: a big test ground with ramps and a loop, one car of every kind (arcade, suspension, hover,
-/// wheel-collider) and every kind of camera, run by <see cref="DemonstratorManager"/>. Open it with
-/// <c>skidline --scene Showroom</c>.
+/// wheel-collider) and every kind of camera, run by <see cref="DemonstratorManager"/>. The main menu's SHOWROOM
+/// button opens it (or <c>skidline --scene Showroom</c>); Escape, the pad's B or its "Main menu" button leave it.
 /// </summary>
 public static class ShowroomScene
 {
@@ -39,6 +40,7 @@ public static class ShowroomScene
         BuildCars();
         BuildCameras();
         new GameObject("Demonstrator").AddComponent<DemonstratorManager>();
+        new GameObject("ShowroomExit").AddComponent<ShowroomExit>();
     }
 
     /// <summary>One car of each kind on the start line, in the order the "Change vehicle" button cycles them.</summary>

@@ -20,6 +20,9 @@ public sealed partial class MainMenuManager : Component
     /// <summary>Scene of the online mode.</summary>
     public const string OnlineScene = "StartScreen";
 
+    /// <summary>The free-driving test ground with every car kind.</summary>
+    public const string ShowroomScene = "Showroom";
+
     /// <summary>Up to this frontier level the play control opens the map; beyond it, the garage.</summary>
     public const int LastLevelBeforeGarage = 4;
 
@@ -110,6 +113,9 @@ public sealed partial class MainMenuManager : Component
 
     /// <summary>Opens the online mode.</summary>
     public void OnlineBtn() => SceneManager.LoadScene(OnlineScene);
+
+    /// <summary>Opens the showroom, where every car kind can be driven freely.</summary>
+    public void ShowroomBtn() => SceneManager.LoadScene(ShowroomScene);
 
     /// <summary>Ends the application.</summary>
     public void QuitBtn() => Application.Quit();

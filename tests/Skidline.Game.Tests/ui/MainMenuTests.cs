@@ -142,15 +142,13 @@ public sealed class MainMenuTests : IDisposable
     public void Every_menu_button_is_reached_by_the_keys_in_order_and_the_garage_button_opens_the_garage_at_any_level()
     {
         _m.Boot();
-        string[] order = ["Play", "Garage", "Settings", "Online", "Quit"];
+        string[] order = ["Play", "Garage", "Settings", "Online", "Showroom", "Quit"];
         for (int i = 0; i < order.Length; i++)
         {
             Assert.Equal(order[i], MenuGame.Selected?.name);
             if (i < order.Length - 1) _m.Tap(KeyCode.DownArrow);
         }
-        _m.Tap(KeyCode.UpArrow);
-        _m.Tap(KeyCode.UpArrow);
-        _m.Tap(KeyCode.UpArrow);
+        for (int i = 0; i < 4; i++) _m.Tap(KeyCode.UpArrow);
         _m.Tap(GamepadButton.A);
         Assert.True(Menu.ShopPanel!.activeSelf);
     }
@@ -203,6 +201,21 @@ public sealed class MainMenuTests : IDisposable
         _m.WaitFor("StartScreen");
         _m.Tap(KeyCode.Escape);
         // The way back passes the loading screen, whose bar fills first.
+        _m.WaitFor("MainMenu", 60);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Showroom_opens_the_test_ground_and_escape_or_b_brings_the_player_back_to_the_menu(bool pad)
+    {
+        _m.Boot();
+        _m.Click(MenuGame.Find("MenuCanvas/MainMenuPanel/Column/Showroom"));
+        _m.WaitFor("Showroom");
+        _m.Game.Step(5);
+        Assert.NotNull(EngineObject.FindObjectOfType<Skidline.Game.Race.DemonstratorManager>());
+        if (pad) _m.Tap(GamepadButton.B);
+        else _m.Tap(KeyCode.Escape);
         _m.WaitFor("MainMenu", 60);
     }
 
