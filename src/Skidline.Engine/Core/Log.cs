@@ -55,7 +55,8 @@ public static class Log
     /// Writes every line to the game's log file at <paramref name="path"/>. The copy of the game that holds the log's
     /// lock first keeps the previous run's log as "&lt;path&gt;.1" and starts the file afresh; a second copy running at
     /// the same time writes its own file, "&lt;name&gt;-&lt;process id&gt;&lt;extension&gt;", so no copy ever truncates or
-    /// interleaves another's log. A file that cannot be opened is skipped with a terminal note.
+    /// interleaves another's log; the lock holder removes such files of copies that have ended. A file that cannot be
+    /// opened is skipped with a terminal note.
     /// </summary>
     public static IDisposable ToFile(string path)
     {
@@ -66,7 +67,11 @@ public static class Log
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             lockFile = TryLock(path + ".lock");
             string file = lockFile != null ? path : OwnFile(path);
-            if (lockFile != null && File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            if (lockFile != null)
+            {
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                StaleLogFiles.Remove(path);
+            }
             var writer = new StreamWriter(file, append: lockFile == null) { AutoFlush = true };
             string tag = "[" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] ";
             var sink = AddSink(e =>

@@ -44,4 +44,28 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("run two", File.ReadAllText(LogPath));
         Assert.False(File.Exists(Log.OwnFile(LogPath)));
     }
+
+    [Fact]
+    public void The_main_copy_removes_the_logs_of_copies_that_have_ended_and_keeps_the_rest()
+    {
+        int endedPid = LastEndedPid();
+        string gone = Path.Combine(_folder, "skidline-" + endedPid + ".log");
+        string running = Path.Combine(_folder, "skidline-1.log");
+        string[] kept = [running, Path.Combine(_folder, "skidline-notes.log"), Path.Combine(_folder, "skidline-12x.log"), Path.Combine(_folder, "other-5.log")];
+        File.WriteAllText(gone, "an ended copy\n");
+        foreach (string file in kept) File.WriteAllText(file, "keep\n");
+
+        using (Log.ToFile(LogPath)) Log.Info("main copy");
+
+        Assert.False(File.Exists(gone));
+        foreach (string file in kept) Assert.True(File.Exists(file), file);
+    }
+
+    // The pid of a process known to have ended: a short child that was waited for.
+    private static int LastEndedPid()
+    {
+        using var child = System.Diagnostics.Process.Start("true")!;
+        child.WaitForExit();
+        return child.Id;
+    }
 }
