@@ -54,6 +54,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         // In its regular mode the solver's order differs from one process to the next, so the same race would end
         // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
         world.SolveMode = Jitter2.SolveMode.Deterministic;
+        PairTable.Configure(world.DynamicTree);
         return world;
     }
 
