@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
             AllowDeactivation = true,
         };
         world.NarrowPhaseFilter = _filter;
+        _filter.World = world;
         world.BroadPhaseFilter = _filter;
         // In its regular mode the solver's order differs from one process to the next, so the same race would end
         // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
