@@ -56,6 +56,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
         world.SolveMode = Jitter2.SolveMode.Deterministic;
         PairTable.Configure(world.DynamicTree);
+        WorldCapacity.Prepare(world);
         return world;
     }
 
@@ -205,6 +206,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         JBody body = JitterWorld.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
+        WorldCapacity.Prepare(body);
         body.Friction = 0.6f;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;
