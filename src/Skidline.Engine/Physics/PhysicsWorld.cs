@@ -10,6 +10,7 @@ namespace Skidline.Engine.Physics;
 internal sealed partial class PhysicsWorld : IEngineSubsystem
 {
     private static PhysicsWorld? _current;
+    private static bool _capacityWarned;
 
     private JWorld? _world;
     private readonly ContactFilter _filter;
@@ -56,7 +57,11 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
         world.SolveMode = Jitter2.SolveMode.Deterministic;
         PairTable.Configure(world.DynamicTree);
-        WorldCapacity.Prepare(world);
+        if (!WorldCapacity.Prepare(world) && !_capacityWarned)
+        {
+            _capacityWarned = true;
+            Log.Warning("Physics: some of the library's contact lists were not found to size; races may allocate as cars meet.");
+        }
         return world;
     }
 

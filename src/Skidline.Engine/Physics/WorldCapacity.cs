@@ -36,7 +36,8 @@ internal static class WorldCapacity
     /// <summary>Contacts a static body (a track mesh) holds with all the cars at once.</summary>
     private const int StaticContacts = 64;
 
-    public static void Prepare(JWorld world)
+    /// <summary>Sizes a new world; false when some part of the library was not found by name (it then grows as before).</summary>
+    public static bool Prepare(JWorld world)
     {
         ArbiterPool(world).EnsureCapacity(Contacts);
         for (int i = 0; i < SpareContacts; i++) ArbiterPool(world).Push(new Arbiter());
@@ -57,7 +58,7 @@ internal static class WorldCapacity
         SweptContacts(world).EnsureCapacity(Contacts);
         SweptPairs(world).EnsureCapacity(Contacts);
         FreeNodes(world.DynamicTree).EnsureCapacity(Contacts);
-        PrepareHidden(world);
+        return PrepareHidden(world);
     }
 
     /// <summary>A new body's own contact set and links, and its island's body set.</summary>
@@ -80,37 +81,42 @@ internal static class WorldCapacity
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The members are kept by the dependencies above.")]
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The element types are the lists' own.")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The nested type is kept by the dependencies above.")]
-    private static void PrepareHidden(JWorld world)
+    private static bool PrepareHidden(JWorld world)
     {
         const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
+        bool found = true;
         object? table = typeof(JWorld).GetField("arbiters", Private)?.GetValue(world);
         if (table?.GetType().GetField("dictionaries", Private)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (Dictionary<ArbiterKey, Arbiter> shard in shards) shard.EnsureCapacity(Contacts);
-        Fill(typeof(JWorld).GetField("sortedContacts", Private)?.GetValue(world) as IList, Contacts);
-        Fill(typeof(JWorld).GetField("islandRanges", Private)?.GetValue(world) as IList, Contacts);
+        else found = false;
+        found &= Fill(typeof(JWorld).GetField("sortedContacts", Private)?.GetValue(world) as IList, Contacts);
+        found &= Fill(typeof(JWorld).GetField("islandRanges", Private)?.GetValue(world) as IList, Contacts);
         // One query object per swept shape, each with its list of hits, made as the library would make them.
-        if (typeof(JWorld).GetField("ccdQueries", Private)?.GetValue(world) is not IList queries || queries.Count != 0) return;
+        if (typeof(JWorld).GetField("ccdQueries", Private)?.GetValue(world) is not IList queries || queries.Count != 0) return false;
         Type? query = typeof(JWorld).GetNestedType("CcdQuery", BindingFlags.NonPublic);
-        if (query == null) return;
+        if (query == null) return false;
         for (int i = 0; i < SweptBodies; i++)
         {
             object? made = Activator.CreateInstance(query, Private | BindingFlags.Public, null, [world], null);
-            if (made == null) return;
-            Fill(query.GetField("Hits")?.GetValue(made) as IList, SweptHits);
+            if (made == null) return false;
+            found &= Fill(query.GetField("Hits")?.GetValue(made) as IList, SweptHits);
             queries.Add(made);
         }
+        return found;
     }
 
     // Grows a list of plain structs by adding blank ones and clearing them again: the room stays.
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The element type is the list's own.")]
-    private static void Fill(IList? list, int count)
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "The element type is the list's own.")]
+    private static bool Fill(IList? list, int count)
     {
-        if (list == null || list.Count != 0) return;
+        if (list == null || list.Count != 0) return false;
         Type type = list.GetType();
-        if (!type.IsGenericType || type.GetGenericArguments()[0] is not { IsValueType: true } element) return;
+        if (!type.IsGenericType || type.GetGenericArguments()[0] is not { IsValueType: true } element) return false;
         object blank = RuntimeHelpers.GetUninitializedObject(element);
         for (int i = 0; i < count; i++) list.Add(blank);
         list.Clear();
+        return true;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]

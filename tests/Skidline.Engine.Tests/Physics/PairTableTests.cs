@@ -46,3 +46,15 @@ public sealed class PairTableTests
         Assert.Equal(1, zone.Count("exit Car"));
     }
 }
+
+/// <summary>The room made for a race is found in the physics library by name: a version that renames a part would
+/// quietly allocate during races again, so it is caught here.</summary>
+public sealed class WorldCapacityTests
+{
+    [Fact]
+    public void Every_part_sized_for_a_race_is_found_in_the_library()
+    {
+        using var world = new Jitter2.World();
+        Assert.True(WorldCapacity.Prepare(world));
+    }
+}
