@@ -12,7 +12,8 @@ namespace Skidline.Bench;
 /// <summary>
 /// The race loop once warm: career levels (30 by default) raced in this process with the computer driving every
 /// car, at 60 frames a simulated second. Each level is raced WARMUP times first so the code is compiled and tiered,
-/// then once measured.
+/// then once measured. Every race is seeded (SEED, default 1), so two builds race the same race and its finishing
+/// time shows whether a change moved anything.
 /// </summary>
 internal static class WarmRaceBench
 {
@@ -39,6 +40,7 @@ internal static class WarmRaceBench
         PlayerPrefs.Open(prefs);
         bool autodrive = GameOptions.Autodrive;
         GameOptions.Autodrive = true;
+        GameRandom.Seed(int.TryParse(Environment.GetEnvironmentVariable("SEED"), NumberStyles.None, CultureInfo.InvariantCulture, out int seed) ? seed : 1);
         try
         {
             var backend = new TimedBackend(new HeadlessBackend());
@@ -55,6 +57,7 @@ internal static class WarmRaceBench
         finally
         {
             GameOptions.Autodrive = autodrive;
+            GameRandom.Unseed();
             GameHost.ResetEngine();
             PlayerPrefs.Close();
             try { Directory.Delete(folder, recursive: true); }

@@ -13,9 +13,27 @@ internal interface IColliderShape
 internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 {
     public PrimitiveShape(RigidBodyShape core, in JVector translation, in JMatrix rotation, Collider owner)
-        : base(core, translation, rotation) => Owner = owner;
+        : base(core, translation, rotation)
+    {
+        Owner = owner;
+        LocalCenter = translation;
+        LocalRotation = rotation;
+        if (core is BoxShape box) BoxHalfSize = box.Size * 0.5f;
+    }
 
     public Collider Owner { get; }
+
+    /// <summary>The core's centre in its body's frame.</summary>
+    public readonly JVector LocalCenter;
+
+    /// <summary>The core's axes in its body's frame (a pure rotation).</summary>
+    public readonly JMatrix LocalRotation;
+
+    /// <summary>Half edge lengths when the core is a box; zero for any other core.</summary>
+    public readonly JVector BoxHalfSize;
+
+    /// <summary>True when the core is a box.</summary>
+    public bool IsBox => BoxHalfSize.X > 0f;
 }
 
 /// <summary>One triangle of a track or scenery mesh.</summary>

@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skidline.Engine.Physics;
@@ -10,6 +11,9 @@ namespace Skidline.Engine.Physics;
 internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 {
     private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    /// <summary>The world this filter serves (set when the world is made).</summary>
+    internal Jitter2.World? World;
 
     internal readonly PairTracker Triggers = new(ContactKind.TriggerEnter, ContactKind.TriggerStay, ContactKind.TriggerExit, true);
     internal readonly PairTracker Collisions = new(ContactKind.CollisionEnter, ContactKind.CollisionEnter, ContactKind.CollisionEnter, false);
@@ -21,8 +25,22 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         // Called for every pair the broad phase keeps, every step: a car's boxes ride over a dozen road triangles
         // whose bounding boxes they overlap without touching them, and the full contact test of each is the
         // largest part of the step.
-        if (proxyA is MeshTriangleShape triangleA) return !TriangleClearance.ClearlyApart(triangleA, proxyB);
-        if (proxyB is MeshTriangleShape triangleB) return !TriangleClearance.ClearlyApart(triangleB, proxyA);
+        if (proxyA is MeshTriangleShape triangleA) return !TriangleClearance.ClearlyApart(triangleA, proxyB, World!);
+        if (proxyB is MeshTriangleShape triangleB) return !TriangleClearance.ClearlyApart(triangleB, proxyA, World!);
+        // Car against car or against a checkpoint box: their padded boxes overlap long before the boxes do.
+        if (proxyA is PrimitiveShape boxA && proxyB is PrimitiveShape boxB)
+        {
+            BoxRelation relation = TriangleClearance.Relate(boxA, boxB, World!);
+            if (relation == BoxRelation.Apart) return false;
+            // A car well inside a zone's trigger box: the full test would find it touching (after its costliest part,
+            // the depth refinement) only to be told to record the overlap and push nothing. Record it here instead,
+            // for exactly the pairs the library would have tested.
+            if (relation == BoxRelation.Overlapping && (a.Owner.isTrigger || b.Owner.isTrigger))
+            {
+                if (WouldTest(boxA.RigidBody, boxB.RigidBody)) Triggers.Touch(a.Owner, b.Owner, out _);
+                return false;
+            }
+        }
         return true;
     }
 
@@ -53,6 +71,10 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
             pair.Points[pair.Count++] = new ContactPoint { point = point, normal = n, separation = -penetration };
         return true;
     }
+
+    // The library's own rule for a pair that passed the filters: one of the bodies awake, one of them dynamic.
+    private static bool WouldTest(JBody a, JBody b) =>
+        (a.IsActive || b.IsActive) && (a.MotionType == MotionType.Dynamic || b.MotionType == MotionType.Dynamic);
 
     private static Vector3 PointVelocity(JBody body, Vector3 point) =>
         (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);

@@ -10,6 +10,7 @@ namespace Skidline.Engine.Physics;
 internal sealed partial class PhysicsWorld : IEngineSubsystem
 {
     private static PhysicsWorld? _current;
+    private static bool _capacityWarned;
 
     private JWorld? _world;
     private readonly ContactFilter _filter;
@@ -50,10 +51,17 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
             AllowDeactivation = true,
         };
         world.NarrowPhaseFilter = _filter;
+        _filter.World = world;
         world.BroadPhaseFilter = _filter;
         // In its regular mode the solver's order differs from one process to the next, so the same race would end
         // differently each run; the deterministic mode gives the same step everywhere (replays, bug reports, checks).
         world.SolveMode = Jitter2.SolveMode.Deterministic;
+        PairTable.Configure(world.DynamicTree);
+        if (!WorldCapacity.Prepare(world) && !_capacityWarned)
+        {
+            _capacityWarned = true;
+            Log.Warning("Physics: some of the library's contact lists were not found to size; races may allocate as cars meet.");
+        }
         return world;
     }
 
@@ -203,6 +211,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         JBody body = JitterWorld.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
+        WorldCapacity.Prepare(body);
         body.Friction = 0.6f;
         Quaternion rot = t.rotation;
         Vector3 pos = t.position;

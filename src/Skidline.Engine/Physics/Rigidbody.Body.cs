@@ -44,6 +44,7 @@ public sealed partial class Rigidbody
         body.EnableCcd = false;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = AllowedMotion(_constraints);
+        WorldCapacity.Prepare(body);
         _body = body;
         PlaceBodyAtTransform();
         body.Velocity = _velocity;

@@ -1,14 +1,17 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using System.Runtime.CompilerServices;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Skidline.Engine.Physics;
 
 /// <summary>
-/// A cheap, conservative test that a convex shape and a mesh triangle do not touch: the whole shape lies on one side
-/// of the triangle's plane with a gap to spare. When it says so, the full contact test would have found nothing
-/// either, so skipping that test changes no contact; when it cannot tell, the full test runs as before.
+/// A cheap, conservative test that a convex shape and a mesh triangle (or two boxes) do not touch: the whole shape
+/// lies on one side of the triangle's plane with a gap to spare, or, for boxes, some separating axis shows the gap.
+/// When it says so, the full contact test would have found nothing either, so skipping that test changes no
+/// contact; when it cannot tell, the full test runs as before.
 /// </summary>
 internal static class TriangleClearance
 {
@@ -19,12 +22,11 @@ internal static class TriangleClearance
     internal const float Margin = 0.01f;
 
     /// <summary>True only when the shape is certainly clear of the triangle in the bodies' current poses.</summary>
-    public static bool ClearlyApart(TriangleShape triangle, IDynamicTreeProxy other)
+    public static bool ClearlyApart(TriangleShape triangle, IDynamicTreeProxy other, JWorld world)
     {
         if (other is not RigidBodyShape shape) return false;
         JBody? body = shape.RigidBody;
-        // A swept body is tested along its whole motion, not at its pose: leave those pairs to the full test.
-        if (body == null || body.EnableCcd) return false;
+        if (body == null || Swept(body, world)) return false;
         triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         JVector normal = JVector.Cross(b - a, c - a);
         float length = normal.Length();
@@ -34,8 +36,30 @@ internal static class TriangleClearance
         float plane = JVector.Dot(normal, a);
         float highest = Extent(shape, body, normal);
         float lowest = -Extent(shape, body, -normal);
-        return lowest - plane > Margin || plane - highest > Margin;
+        if (lowest - plane > Margin || plane - highest > Margin) return true;
+        // A box beside the triangle rather than above it (a bank's edge, the next hump) straddles its plane.
+        return shape is PrimitiveShape { IsBox: true } box && BoxSeparation.Apart(WorldBox.Of(box, body), a, b, c, Margin);
     }
+
+    /// <summary>What two box-cored shapes certainly are in their bodies' poses: apart, overlapping, or either.</summary>
+    public static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, JWorld world)
+    {
+        if (!p.IsBox || !q.IsBox) return BoxRelation.Unsure;
+        JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
+        if (bodyP == null || bodyQ == null || Swept(bodyP, world) || Swept(bodyQ, world)) return BoxRelation.Unsure;
+        WorldBox boxP = WorldBox.Of(p, bodyP), boxQ = WorldBox.Of(q, bodyQ);
+        if (BoxSeparation.Apart(boxP, boxQ, Margin)) return BoxRelation.Apart;
+        return BoxSeparation.Overlap(boxP, boxQ, Margin) ? BoxRelation.Overlapping : BoxRelation.Unsure;
+    }
+
+    /// <summary>
+    /// True while the library looks for a swept body's hits along its whole motion: a gap at the pose proves
+    /// nothing then. Its ordinary test of the same body, at the pose, is answered like any other.
+    /// </summary>
+    private static bool Swept(JBody body, JWorld world) => body.EnableCcd && DiscoveringSweptContacts(world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool DiscoveringSweptContacts(JWorld world);
 
     // The largest dot(direction, x) over the points x of the shape, in world space.
     private static float Extent(RigidBodyShape shape, JBody body, in JVector direction)
@@ -46,4 +70,12 @@ internal static class TriangleClearance
         JVector world = JVector.Transform(point, orientation) + body.Position;
         return JVector.Dot(direction, world);
     }
+}
+
+/// <summary>The quick answer for two boxes; Unsure leaves the pair to the full contact test.</summary>
+internal enum BoxRelation
+{
+    Unsure,
+    Apart,
+    Overlapping,
 }

@@ -39,7 +39,7 @@ public sealed class TriangleClearanceTests
         float depth = -JVector.Dot(normal, JVector.Transform(lowest, orientation));
         car.Position = normal * (depth + gap);
 
-        bool apart = TriangleClearance.ClearlyApart(triangle, box);
+        bool apart = TriangleClearance.ClearlyApart(triangle, box, world);
         bool touching = NarrowPhase.MprEpa(triangle, box, triangle.RigidBody.Orientation, car.Orientation,
             triangle.RigidBody.Position, car.Position, out _, out _, out _, out _);
 
@@ -48,17 +48,18 @@ public sealed class TriangleClearanceTests
     }
 
     [Fact]
-    public void A_swept_body_is_always_left_to_the_full_test()
+    public void A_swept_body_is_answered_at_its_pose_outside_the_librarys_sweep()
     {
+        // The library's own test of a swept body at its pose is skipped like any other; while the library sweeps the
+        // body along its motion the quick test stays out (MeshColliderTests: a fast box does not pass through a mesh).
         using var world = new JWorld();
         TriangleShape triangle = Road(world, 0f);
         RigidBody car = world.CreateRigidBody();
         var box = new BoxShape(1f);
         car.AddShape(box);
         car.Position = new JVector(0f, 3f, 0f);
-        Assert.True(TriangleClearance.ClearlyApart(triangle, box));
         car.EnableCcd = true;
-        Assert.False(TriangleClearance.ClearlyApart(triangle, box));
+        Assert.True(TriangleClearance.ClearlyApart(triangle, box, world));
     }
 
     /// <summary>One big road triangle through the origin, tilted about x, on a static body.</summary>

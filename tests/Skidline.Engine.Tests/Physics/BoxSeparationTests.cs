@@ -1,0 +1,106 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skidline.Engine.Physics;
+using JWorld = Jitter2.World;
+
+namespace Skidline.Engine.Tests.Physics;
+
+/// <summary>
+/// The separating-axis answers let the step skip the library's contact test, so "apart" must never be said of a pair
+/// that test finds touching, nor "overlapping" of one it finds apart; and they must answer nearly every pair that is
+/// more than the margin either way, or they save nothing. Checked against the library's own test on random poses.
+/// </summary>
+public sealed class BoxSeparationTests
+{
+    private const int Cases = 3000;
+
+    [Fact]
+    public void Box_and_triangle_answers_agree_with_the_full_test()
+    {
+        using var world = new JWorld();
+        var random = new Random(17);
+        RigidBody road = world.CreateRigidBody();
+        road.MotionType = MotionType.Static;
+        int apartByFullTest = 0, apartSaid = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            JVector a = RandomPoint(random, 4f), b = RandomPoint(random, 4f), c = RandomPoint(random, 4f);
+            if (JVector.Cross(b - a, c - a).Length() < 0.05f) continue;
+            var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
+            (PrimitiveShape shape, RigidBody car) = RandomBox(world, random);
+
+            bool apart = BoxSeparation.Apart(WorldBox.Of(shape, car), a, b, c, TriangleClearance.Margin);
+            bool touching = NarrowPhase.MprEpa(shape, triangle, car.Orientation, road.Orientation, car.Position,
+                road.Position, out _, out _, out _, out _);
+            bool clearlyApart = !touching && NearestGap(shape, triangle, car, road) > 2f * TriangleClearance.Margin;
+
+            if (apart) Assert.False(touching, $"case {i}: said apart, but the full test found a contact");
+            if (clearlyApart) apartByFullTest++;
+            if (clearlyApart && apart) apartSaid++;
+            world.Remove(car);
+        }
+        Assert.True(apartByFullTest > Cases / 10, $"only {apartByFullTest} pairs apart: the poses test nothing");
+        Assert.True(apartSaid >= apartByFullTest * 99 / 100, $"{apartSaid} of {apartByFullTest} clearly apart pairs answered");
+    }
+
+    [Fact]
+    public void Box_and_box_answers_agree_with_the_full_test()
+    {
+        using var world = new JWorld();
+        var random = new Random(29);
+        int apart = 0, overlapping = 0, unsure = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            (PrimitiveShape p, RigidBody bodyP) = RandomBox(world, random);
+            (PrimitiveShape q, RigidBody bodyQ) = RandomBox(world, random);
+            WorldBox boxP = WorldBox.Of(p, bodyP), boxQ = WorldBox.Of(q, bodyQ);
+            bool saysApart = BoxSeparation.Apart(boxP, boxQ, TriangleClearance.Margin);
+            bool saysOverlap = BoxSeparation.Overlap(boxP, boxQ, TriangleClearance.Margin);
+            bool touching = NarrowPhase.MprEpa(p, q, bodyP.Orientation, bodyQ.Orientation, bodyP.Position, bodyQ.Position,
+                out _, out _, out _, out _);
+
+            Assert.False(saysApart && saysOverlap, $"case {i}: said both apart and overlapping");
+            if (saysApart) Assert.False(touching, $"case {i}: said apart, but the full test found a contact");
+            if (saysOverlap) Assert.True(touching, $"case {i}: said overlapping, but the full test found them apart");
+            if (saysApart) apart++;
+            else if (saysOverlap) overlapping++;
+            else unsure++;
+            world.Remove(bodyP);
+            world.Remove(bodyQ);
+        }
+        // Only pairs within a centimetre or two of touching are left to the full test.
+        Assert.True(apart > Cases / 10 && overlapping > Cases / 10, $"apart {apart}, overlapping {overlapping}");
+        Assert.True(unsure < Cases / 50, $"{unsure} of {Cases} pairs left unanswered");
+    }
+
+    // A box with its own offset and turn in its body's frame, the body somewhere near the origin, turned at random.
+    private static (PrimitiveShape, RigidBody) RandomBox(JWorld world, Random random)
+    {
+        var size = new JVector(Range(random, 0.3f, 4f), Range(random, 0.3f, 4f), Range(random, 0.3f, 4f));
+        JMatrix turn = JMatrix.CreateFromQuaternion(RandomTurn(random));
+        var shape = new PrimitiveShape(new BoxShape(size), RandomPoint(random, 0.5f), turn, null!);
+        RigidBody body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Orientation = RandomTurn(random);
+        body.Position = RandomPoint(random, 3.5f);
+        return (shape, body);
+    }
+
+    // The distance between two shapes the library finds apart (zero when it cannot tell).
+    private static float NearestGap(RigidBodyShape a, RigidBodyShape b, RigidBody bodyA, RigidBody bodyB) =>
+        NarrowPhase.Distance(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+            out _, out _, out _, out float distance) ? distance : 0f;
+
+    private static JQuaternion RandomTurn(Random random)
+    {
+        var q = new JQuaternion(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f));
+        return JQuaternion.Normalize(q);
+    }
+
+    private static JVector RandomPoint(Random random, float reach) =>
+        new(Range(random, -reach, reach), Range(random, -reach, reach), Range(random, -reach, reach));
+
+    private static float Range(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
+}
