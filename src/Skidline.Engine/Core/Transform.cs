@@ -14,6 +14,9 @@ public sealed class Transform : Component
     /// <summary>Counts every change to this transform or an ancestor's pose; physics uses it to notice scripted moves.</summary>
     internal int _version;
 
+    /// <summary>Changes whenever this transform's world pose may have changed (its own or an ancestor's move).</summary>
+    public int poseVersion => _version;
+
     /// <summary>Static colliders on this object; while there are any, a move is reported to the physics world.</summary>
     internal int _staticColliders;
 
