@@ -29,6 +29,10 @@ internal static class RaceMeasure
         PhysicsStageTimes physics = PhysicsWorld.Current.StageTimes;
         physics.Clear();
         physics.Enabled = true;
+        // HOOKS=1 times every component's hooks by type (the clock reads add a few microseconds a frame).
+        bool hooks = Environment.GetEnvironmentVariable("HOOKS") == "1";
+        HookTimes.Clear();
+        HookTimes.Enabled = hooks;
         backend.RenderTicks = 0;
         int racingFrames = 0;
         float simulatedStart = Time.time;
@@ -49,6 +53,7 @@ internal static class RaceMeasure
         }
         watch.Stop();
         physics.Enabled = false;
+        HookTimes.Enabled = false;
         if (!print) return true;
         float simulated = Time.time - simulatedStart;
 
@@ -67,6 +72,7 @@ internal static class RaceMeasure
         StageReport.PrintPhysicsStages($"{prefix}.physics_stage_us", tags + " per=step", physics);
         StageReport.PrintSolverStages($"{prefix}.solver_stage_us", tags + " per=step", physics);
         StageReport.PrintPhysicsStageBytes($"{prefix}.physics_stage_bytes", tags + " per=race", physics);
+        if (hooks) StageReport.PrintHooks($"{prefix}.hook_us", tags + " per=frame", perFrame, callbacksUs / perFrame);
         return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skidline.Engine;
 using Skidline.Engine.Physics;
 
 namespace Skidline.Bench;
@@ -38,5 +39,18 @@ internal static class StageReport
         for (int i = 0; i < PhysicsStageTimes.SolverStageCount; i++)
             line.Append(' ').Append(PhysicsStageTimes.SolverStageName(i)).Append('=').Append((times.SolverMicroseconds(i) / steps).ToString("F1"));
         Console.WriteLine(line.ToString());
+    }
+
+    /// <summary>One line per component type and hook: microseconds per frame and calls per frame, dearest first.</summary>
+    public static void PrintHooks(string name, string tags, int frames, double callbacksUs)
+    {
+        double total = callbacksUs;
+        foreach (HookTimes.Entry e in HookTimes.Snapshot())
+        {
+            total += e.Microseconds / frames;
+            Console.WriteLine($"{name} {tags} hook={e.Type.Name}.{e.Hook} us={e.Microseconds / frames:F2} calls={(double)e.Calls / frames:F1}");
+        }
+        Console.WriteLine($"{name} {tags} hook=contact_callbacks us={callbacksUs:F2}");
+        Console.WriteLine($"{name} {tags} hook=all us={total:F2}");
     }
 }

@@ -10,9 +10,17 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     private readonly List<Transform> _children = new(0);
+    // The world pose of a child, worked out from the chain of local poses when first asked for and kept until this
+    // transform or an ancestor changes (every change passes through Touch, which reaches every descendant).
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private bool _worldPositionKnown, _worldRotationKnown;
 
     /// <summary>Counts every change to this transform or an ancestor's pose; physics uses it to notice scripted moves.</summary>
     internal int _version;
+
+    /// <summary>Changes whenever this transform's world pose may have changed (its own or an ancestor's move).</summary>
+    public int poseVersion => _version;
 
     /// <summary>Static colliders on this object; while there are any, a move is reported to the physics world.</summary>
     internal int _staticColliders;
@@ -78,13 +86,31 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_parent == null) return _localPosition;
+            if (!_worldPositionKnown)
+            {
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                _worldPositionKnown = true;
+            }
+            return _worldPosition;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (!_worldRotationKnown)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+                _worldRotationKnown = true;
+            }
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
@@ -253,6 +279,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        ForgetWorldPose();
         if (newParent != null && newParent.gameObject._persistent) gameObject.MarkPersistent();
     }
 
@@ -263,6 +290,7 @@ public sealed class Transform : Component
 
     internal void Touch()
     {
+        _worldPositionKnown = _worldRotationKnown = false;
         hasChanged = true;
         _version++;
         if (_staticColliders > 0) Physics.PhysicsWorld.NoteStaticMoved();
@@ -274,6 +302,13 @@ public sealed class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        ForgetWorldPose();
+    }
+
+    private void ForgetWorldPose()
+    {
+        _worldPositionKnown = _worldRotationKnown = false;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPose();
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(

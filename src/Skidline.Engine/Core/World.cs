@@ -161,6 +161,11 @@ internal static partial class World
     internal static void RunFixedUpdate()
     {
         HookList list = FixedList;
+        if (HookTimes.Enabled)
+        {
+            RunTimed(list, HookSet.FixedUpdate);
+            return;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             Component? c = list[i];
@@ -184,6 +189,11 @@ internal static partial class World
     internal static void RunUpdate()
     {
         HookList list = UpdateList;
+        if (HookTimes.Enabled)
+        {
+            RunTimed(list, HookSet.Update);
+            return;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             Component? c = list[i];
@@ -197,12 +207,38 @@ internal static partial class World
     internal static void RunLateUpdate()
     {
         HookList list = LateList;
+        if (HookTimes.Enabled)
+        {
+            RunTimed(list, HookSet.LateUpdate);
+            return;
+        }
         for (int i = 0; i < list.Count; i++)
         {
             Component? c = list[i];
             if (c == null || !c._started) continue;
             try { c.LateUpdate(); }
             catch (Exception ex) { Report(c, "LateUpdate", ex); }
+        }
+        list.Compact();
+    }
+
+    // The same walk with each call timed for the benchmarks' report.
+    private static void RunTimed(HookList list, HookSet hook)
+    {
+        string hookName = hook == HookSet.FixedUpdate ? "FixedUpdate" : hook == HookSet.Update ? "Update" : "LateUpdate";
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component? c = list[i];
+            if (c == null || !c._started) continue;
+            long mark = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                if (hook == HookSet.FixedUpdate) c.FixedUpdate();
+                else if (hook == HookSet.Update) c.Update();
+                else c.LateUpdate();
+            }
+            catch (Exception ex) { Report(c, hookName, ex); }
+            HookTimes.Book(c.GetType(), hookName, System.Diagnostics.Stopwatch.GetTimestamp() - mark);
         }
         list.Compact();
     }

@@ -23,6 +23,8 @@ public sealed class CarController : BaseController
     private float _distanceToTheGroundRaycastLength = 50f;
     private Vector3 _gravity = new(0f, -30f, 0f);
     private int _groundMask;
+    private bool _probed;
+    private Vector3 _lastProbeOrigin;
 
     public Gears CurrentGear { get; set; } = Gears.forward;
     public float DistanceToTheGround { get; set; }
@@ -36,6 +38,7 @@ public sealed class CarController : BaseController
     protected override void Awake()
     {
         base.Awake();
+        _probed = false;
         Physics.gravity = _gravity;
         if (_rigidbody != null) _rigidbody.centerOfMass += CenterOfMass;
         _groundMask = LayerMask.GetMask(LevelLayers.Ground);
@@ -44,14 +47,22 @@ public sealed class CarController : BaseController
     protected override void Update() => UpdateGroundSituation();
 
     /// <summary>Probes straight down for the ground layer; a miss keeps the last ground, so a jump over grass stays off-road.</summary>
+    /// <remarks>The ground layer does not move during a race, so a probe from the very point of the last one would
+    /// find the same thing: a frame without a physics step (the car has not moved) skips it.</remarks>
     public void UpdateGroundSituation()
     {
         if (_collider == null) return;
         Bounds box = _collider.bounds;
-        if (Physics.Raycast(box.center, -Vector3.UnitY, out RaycastHit hit, _distanceToTheGroundRaycastLength, _groundMask))
+        Vector3 origin = box.center;
+        if (!_probed || origin != _lastProbeOrigin)
         {
-            DistanceToTheGround = hit.distance;
-            GroundObject = hit.collider.gameObject;
+            _probed = true;
+            _lastProbeOrigin = origin;
+            if (Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, _distanceToTheGroundRaycastLength, _groundMask))
+            {
+                DistanceToTheGround = hit.distance;
+                GroundObject = hit.collider.gameObject;
+            }
         }
         IsGrounded = DistanceToTheGround - box.extents.Y < CarGroundDistance;
     }

@@ -11,15 +11,32 @@ public sealed class WheelVisual : Component
 
     private static readonly Quaternion HalfTurn = Mathf.Euler(0f, 180f, 0f);
 
+    // What the last placement was worked out from: the wheel's pose, the physics step (the spring's length and the
+    // spin change only in a step), the steering angle and this mesh's own pose as it was left.
+    private int _wheelVersion = -1;
+    private int _ownVersion = -1;
+    private float _fixedTime = float.NaN;
+    private float _steerAngle = float.NaN;
+    private WheelCollider? _placedFor;
+
+    protected override void Awake() => _placedFor = null; // a copy places its own wheels afresh
+
     protected override void Update()
     {
         if (Wheel == null) return;
-        Wheel.GetWorldPose(out Vector3 position, out Quaternion rotation);
-        if (PositionOnly)
-        {
-            transform.position = position;
+        // Most frames between physics steps nothing has moved: the pose would come out the same.
+        int wheelVersion = Wheel.transform.poseVersion;
+        float fixedTime = Time.fixedTime, steer = Wheel.steerAngle;
+        if (_placedFor == Wheel && wheelVersion == _wheelVersion && fixedTime == _fixedTime && transform.poseVersion == _ownVersion
+            && (PositionOnly || steer == _steerAngle))
             return;
-        }
-        transform.SetPositionAndRotation(position, Mirrored ? rotation * HalfTurn : rotation);
+        Wheel.GetWorldPose(out Vector3 position, out Quaternion rotation);
+        if (PositionOnly) transform.position = position;
+        else transform.SetPositionAndRotation(position, Mirrored ? rotation * HalfTurn : rotation);
+        _placedFor = Wheel;
+        _wheelVersion = Wheel.transform.poseVersion;
+        _ownVersion = transform.poseVersion;
+        _fixedTime = fixedTime;
+        _steerAngle = steer;
     }
 }

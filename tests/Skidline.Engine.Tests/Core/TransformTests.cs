@@ -53,6 +53,48 @@ public sealed class TransformTests
         Near(new Vector3(0, 2, 0), child.localPosition);
     }
 
+    public static TheoryData<string> AncestorChanges => new()
+    {
+        "grandparent moved", "grandparent turned", "grandparent scaled", "parent moved under another",
+        "parent detached", "child's parent switched",
+    };
+
+    /// <summary>A child's world pose is kept once worked out; any change above it must be seen at the next read.</summary>
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void A_child_reads_its_new_world_pose_after_any_change_above_it(string change)
+    {
+        using var h = new EngineHarness();
+        var grand = new GameObject("g").transform;
+        grand.position = new Vector3(3, 1, -2);
+        grand.rotation = Mathf.Euler(0, 30, 0);
+        var parent = new GameObject("p", grand).transform;
+        parent.localPosition = new Vector3(0, 2, 5);
+        parent.localRotation = Mathf.Euler(10, 0, 0);
+        var child = new GameObject("c", parent).transform;
+        child.localPosition = new Vector3(1, 0, 0);
+        var other = new GameObject("o").transform;
+        other.position = new Vector3(-40, 0, 7);
+        other.rotation = Mathf.Euler(0, -70, 0);
+        _ = child.position;
+        _ = child.rotation;
+
+        switch (change)
+        {
+            case "grandparent moved": grand.position += new Vector3(0, 0, 9); break;
+            case "grandparent turned": grand.Rotate(0, 45, 0); break;
+            case "grandparent scaled": grand.localScale = new Vector3(2, 2, 2); break;
+            case "parent moved under another": parent.SetParent(other, worldPositionStays: false); break;
+            case "parent detached": parent.SetParent(null, worldPositionStays: false); break;
+            case "child's parent switched": child.SetParent(other, worldPositionStays: false); break;
+        }
+
+        // Worked out afresh from the local poses, with no kept values.
+        Matrix4x4 world = child.localToWorldMatrix;
+        Near(world.Translation, child.position);
+        Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, world)), child.forward);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_asked_not_to()
     {

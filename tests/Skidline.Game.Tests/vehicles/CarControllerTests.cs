@@ -147,4 +147,34 @@ public sealed class CarControllerTests
         Assert.True(car.IsGrounded);
         Assert.InRange(car.Speed, lowest, highest);
     }
+
+    public static TheoryData<string, Vector3, bool, bool> MovedBetweenStepsCases => new()
+    {
+        // Where the car is put while physics stands still, and whether it must then read off-road and grounded.
+        { "onto the sand", new Vector3(100f, 0.05f, 0f), true, true },
+        { "lifted over the road", new Vector3(0f, 6f, 0f), false, false },
+        { "left where it was", new Vector3(0f, 0.05f, 0f), false, true },
+    };
+
+    /// <summary>The ground probe is skipped while the car has not moved; a car moved in a frame without a physics
+    /// step (a respawn, a network correction) must still learn the ground under its new place.</summary>
+    [Theory]
+    [MemberData(nameof(MovedBetweenStepsCases))]
+    public void Ground_under_a_car_moved_between_physics_steps_is_probed_afresh(string move, Vector3 to, bool offRoad, bool grounded)
+    {
+        using var scene = new VehicleScene();
+        scene.AddFloor(size: 20f);
+        scene.AddFloor(LevelTags.OffRoad, 20f, new Vector3(100f, 0f, 0f));
+        CarController car = scene.AddCar(new Vector3(0f, 0.05f, 0f), floating: true);
+        scene.Run(3);
+        Assert.False(car.IsOffRoad);
+        Assert.True(car.IsGrounded);
+
+        Time.timeScale = 0f; // no physics step from here on
+        car.transform.position = to;
+        scene.Run(1);
+        Assert.True(offRoad == car.IsOffRoad, move);
+        Assert.True(grounded == car.IsGrounded, move);
+        Assert.Equal(to.Y + 0.5f, car.DistanceToTheGround, 3);
+    }
 }
