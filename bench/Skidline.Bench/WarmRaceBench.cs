@@ -13,7 +13,8 @@ namespace Skidline.Bench;
 /// The race loop once warm: career levels (30 by default) raced in this process with the computer driving every
 /// car, at 60 frames a simulated second. Each level is raced WARMUP times first so the code is compiled and tiered,
 /// then once measured. Every race is seeded (SEED, default 1), so two builds race the same race and its finishing
-/// time shows whether a change moved anything.
+/// time shows whether a change moved anything. Like the headless executable, nobody watches the race, so what only
+/// shows or sounds is skipped; PRESENT=1 runs it all, for comparison.
 /// </summary>
 internal static class WarmRaceBench
 {
@@ -40,6 +41,7 @@ internal static class WarmRaceBench
         PlayerPrefs.Open(prefs);
         bool autodrive = GameOptions.Autodrive;
         GameOptions.Autodrive = true;
+        Application.isBatchMode = Environment.GetEnvironmentVariable("PRESENT") != "1";
         GameRandom.Seed(int.TryParse(Environment.GetEnvironmentVariable("SEED"), NumberStyles.None, CultureInfo.InvariantCulture, out int seed) ? seed : 1);
         try
         {
@@ -57,6 +59,7 @@ internal static class WarmRaceBench
         finally
         {
             GameOptions.Autodrive = autodrive;
+            Application.isBatchMode = false;
             GameRandom.Unseed();
             GameHost.ResetEngine();
             PlayerPrefs.Close();

@@ -29,6 +29,8 @@ internal static class Program
             return 0;
         }
 
+        // Headless and recording no sound, nobody sees or hears the game: what only shows or sounds is skipped.
+        Application.isBatchMode = cl.Headless && cl.AudioOutPath == null;
         using IDisposable? console = cl.LogToConsole ? Log.ToConsole() : null;
         // A look at the saved progress leaves the running game's log alone.
         using IDisposable? logFile = cl.DumpPrefs ? null : Log.ToFile(Path.Combine(Application.persistentDataPath, "skidline.log"));

@@ -5,6 +5,12 @@ public static class Application
 {
     public static bool isPlaying { get; internal set; }
     public static bool isHeadless { get; internal set; }
+
+    /// <summary>
+    /// Nobody watches or listens: a headless run that records no sound. Components marked
+    /// <see cref="IPresentationOnly"/> then skip their per-frame work. Set before the first scene loads.
+    /// </summary>
+    public static bool isBatchMode { get; set; }
     public static bool isFocused { get; internal set; } = true;
     public static bool quitRequested { get; private set; }
     public static int targetFrameRate { get; set; } = -1;

@@ -72,9 +72,13 @@ internal static partial class World
     {
         c._enabledCalled = true;
         HookSet hooks = c._hooks;
-        if (hooks.Has(HookSet.Update)) UpdateList.Add(c);
-        if (hooks.Has(HookSet.LateUpdate)) LateList.Add(c);
-        if (hooks.Has(HookSet.FixedUpdate)) FixedList.Add(c);
+        // Work only a viewer or a listener would notice is left out when there is neither.
+        if (!Application.isBatchMode || c is not IPresentationOnly)
+        {
+            if (hooks.Has(HookSet.Update)) UpdateList.Add(c);
+            if (hooks.Has(HookSet.LateUpdate)) LateList.Add(c);
+            if (hooks.Has(HookSet.FixedUpdate)) FixedList.Add(c);
+        }
         if (!c._started && !PendingStart.Contains(c)) PendingStart.Add(c);
         try { c.OnEnable(); }
         catch (Exception ex) { Report(c, "OnEnable", ex); }

@@ -4,7 +4,7 @@ namespace Skidline.Engine.Rendering;
 
 /// <summary>A soft dark oval on the ground under its object, so a body sits on the surface instead of floating;
 /// hidden when no ground is within reach. It casts one ray a frame and allocates nothing after its first frame.</summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IPresentationOnly
 {
     private const int Segments = 16;
 

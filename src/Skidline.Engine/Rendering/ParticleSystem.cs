@@ -1,7 +1,7 @@
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Emits camera-facing particles from a cone along its forward; they fly, fall, fade and die.</summary>
-public sealed class ParticleSystem : Component, IRegisteredRenderer
+public sealed class ParticleSystem : Component, IRegisteredRenderer, IPresentationOnly
 {
     int IRegisteredRenderer.RegistrySlot { get; set; } = -1;
 

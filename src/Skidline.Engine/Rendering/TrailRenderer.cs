@@ -1,7 +1,7 @@
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Leaves a fading ribbon behind its object: points are recorded as it moves and expire after time seconds.</summary>
-public sealed class TrailRenderer : Component, IRegisteredRenderer
+public sealed class TrailRenderer : Component, IRegisteredRenderer, IPresentationOnly
 {
     int IRegisteredRenderer.RegistrySlot { get; set; } = -1;
 

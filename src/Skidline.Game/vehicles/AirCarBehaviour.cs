@@ -2,7 +2,7 @@ namespace Skidline.Game.Vehicles;
 
 /// <summary>The hover car's look: the body banks into turns, wind streams and reactor flames grow with speed, and the
 /// tail glows in the boost colour while a speed boost lasts. It reads the controller and never changes its physics.</summary>
-public sealed class AirCarBehaviour : Component
+public sealed class AirCarBehaviour : Component, IPresentationOnly
 {
     public Transform? Mesh;
     public float MaximumBodyRollAngle = 30f;

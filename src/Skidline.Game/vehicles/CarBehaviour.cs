@@ -10,7 +10,7 @@ namespace Skidline.Game.Vehicles;
 /// with the steering, steers and spins the wheels, sets the engine loop's volume and pitch and, on the ground, drives
 /// the smoke, the two skid-mark trails and the thrown rocks. It reads the controller and never changes its physics.
 /// </summary>
-public sealed partial class CarBehaviour : Component
+public sealed partial class CarBehaviour : Component, IPresentationOnly
 {
     /// <summary>Resource path of the skid-mark trail each rear wheel drags.</summary>
     public const string SkidmarksResource = "Particles/Skidmarks";

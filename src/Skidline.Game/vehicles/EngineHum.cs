@@ -5,7 +5,7 @@ namespace Skidline.Game.Vehicles;
 
 /// <summary>An engine loop for the cars whose effects have no sound of their own (hover car, wheel-collider car):
 /// louder and higher the faster the rigid body moves, silent while sound is switched off.</summary>
-public sealed class EngineHum : Component
+public sealed class EngineHum : Component, IPresentationOnly
 {
     public AudioClip? Clip;
     /// <summary>Speed (m/s) at which the loop reaches its top volume and pitch.</summary>

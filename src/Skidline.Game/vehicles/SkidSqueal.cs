@@ -4,7 +4,7 @@ using Skidline.Game.Audio;
 namespace Skidline.Game.Vehicles;
 
 /// <summary>Tyre squeal while the car lays skid marks: a loop that swells in when marking starts and fades out after.</summary>
-public sealed class SkidSqueal : Component
+public sealed class SkidSqueal : Component, IPresentationOnly
 {
     public AudioClip? Squeal;
     /// <summary>Loudness while marking.</summary>

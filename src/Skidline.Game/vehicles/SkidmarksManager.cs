@@ -5,7 +5,7 @@ namespace Skidline.Game.Vehicles;
 /// allocated on the first frame at full size; a new mark rewrites one quad in place and the mesh is handed to the
 /// renderer at most once a frame, after all marks of the frame are in. The oldest marks give way to new ones.
 /// </summary>
-public sealed class SkidmarksManager : Component
+public sealed class SkidmarksManager : Component, IPresentationOnly
 {
     /// <summary>Marks closer than this to the previous mark of their streak are not added.</summary>
     public const float DistanceBetweenMarks = 0.5f;

@@ -1,7 +1,7 @@
 namespace Skidline.Game.Vehicles;
 
 /// <summary>Exhaust smoke on the suspension car while the gas is pressed.</summary>
-public sealed class SolidSmokesBehaviour : SolidBehaviourExtender
+public sealed class SolidSmokesBehaviour : SolidBehaviourExtender, IPresentationOnly
 {
     public ParticleSystem? Smokes;
 

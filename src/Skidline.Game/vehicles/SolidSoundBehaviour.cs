@@ -4,7 +4,7 @@ using Skidline.Game.Audio;
 namespace Skidline.Game.Vehicles;
 
 /// <summary>The suspension car's engine loop, whose pitch follows the speed, and its crash sound on a hard impact.</summary>
-public sealed class SolidSoundBehaviour : SolidBehaviourExtender
+public sealed class SolidSoundBehaviour : SolidBehaviourExtender, IPresentationOnly
 {
     public AudioClip? EngineSound;
     public AudioClip? CrashSound;

@@ -1,7 +1,7 @@
 namespace Skidline.Game.Vehicles;
 
 /// <summary>On a suspension car's wheel: lays skid marks into the scene's ring while the car slides sideways.</summary>
-public sealed class SolidWheelSkidmarks : Component
+public sealed class SolidWheelSkidmarks : Component, IPresentationOnly
 {
     /// <summary>Sideways speed (m/s) above which the wheel marks the road.</summary>
     public float MinimalSkidMarksSlideSpeed = 5f;

@@ -1,7 +1,7 @@
 namespace Skidline.Game.Vehicles;
 
 /// <summary>Keeps a wheel's mesh on its suspension: it rides up and down with the spring and rolls with the road.</summary>
-public sealed class WheelVisual : Component
+public sealed class WheelVisual : Component, IPresentationOnly
 {
     public WheelCollider? Wheel;
     /// <summary>The mesh is turned half round so its hub faces out on the car's left side.</summary>
