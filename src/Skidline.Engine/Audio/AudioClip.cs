@@ -3,17 +3,23 @@ namespace Skidline.Engine.Audio;
 /// <summary>A sound held in memory as float PCM (interleaved when stereo), played by audio sources.</summary>
 public sealed class AudioClip : EngineObject
 {
-    private AudioClip(string clipName, float[] samples, int channels, int frequency)
+    private float[]? _samples;
+    private Func<float[]>? _render;
+    private int _frameCount;
+    private readonly object _renderGate = new();
+
+    private AudioClip(string clipName, float[]? samples, Func<float[]>? render, int channels, int frequency)
     {
         name = clipName;
-        this.samples = samples;
+        _samples = samples;
+        _render = render;
         this.channels = channels;
         this.frequency = frequency;
-        frameCount = samples.Length / channels;
+        if (samples != null) _frameCount = samples.Length / channels;
     }
 
-    /// <summary>The PCM data in [-1, 1]; channels interleaved.</summary>
-    public float[] samples { get; }
+    /// <summary>The PCM data in [-1, 1]; channels interleaved. A clip made with <see cref="CreateLazy"/> renders it now.</summary>
+    public float[] samples => _samples ?? Render();
 
     /// <summary>1 for mono, 2 for stereo.</summary>
     public int channels { get; }
@@ -22,7 +28,10 @@ public sealed class AudioClip : EngineObject
     public int frequency { get; }
 
     /// <summary>Sample frames (samples per channel).</summary>
-    public int frameCount { get; }
+    public int frameCount => _samples != null ? _frameCount : Render().Length / channels;
+
+    /// <summary>True once the PCM data exists (always for <see cref="Create"/>).</summary>
+    public bool isRendered => _samples != null;
 
     /// <summary>Length in seconds.</summary>
     public float length => (float)frameCount / frequency;
@@ -31,11 +40,48 @@ public sealed class AudioClip : EngineObject
     public static AudioClip Create(string name, float[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        CheckFormat(channels, frequency);
+        CheckSamples(samples, channels);
+        return new AudioClip(name ?? "", samples, null, channels, frequency);
+    }
+
+    /// <summary>
+    /// A clip whose PCM data is made by <paramref name="render"/> the first time anything asks for its samples or
+    /// its length (once, on whichever thread asks first); a run that never plays it never pays for it.
+    /// </summary>
+    public static AudioClip CreateLazy(string name, int channels, int frequency, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        CheckFormat(channels, frequency);
+        return new AudioClip(name ?? "", null, render, channels, frequency);
+    }
+
+    private float[] Render()
+    {
+        lock (_renderGate)
+        {
+            if (_samples != null) return _samples;
+            float[] made = _render!();
+            ArgumentNullException.ThrowIfNull(made, nameof(CreateLazy));
+            CheckSamples(made, channels);
+            _frameCount = made.Length / channels;
+            _render = null;
+            // Published last: a reader that sees the array also sees its frame count.
+            Volatile.Write(ref _samples, made);
+            return made;
+        }
+    }
+
+    private static void CheckFormat(int channels, int frequency)
+    {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip is mono or stereo");
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "frequency must be positive");
+    }
+
+    private static void CheckSamples(float[] samples, int channels)
+    {
         if (samples.Length % channels != 0)
             throw new ArgumentException("sample count " + samples.Length + " is not a whole number of " + channels + "-channel frames", nameof(samples));
-        return new AudioClip(name ?? "", samples, channels, frequency);
     }
 
     /// <summary>The clip's sound at a frame, mixed down to mono.</summary>

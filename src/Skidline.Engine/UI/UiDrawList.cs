@@ -27,24 +27,33 @@ public static class UiDrawList
     {
         GameObject go = t.gameObject;
         if (!go.activeInHierarchy) return;
-        CanvasGroup? group = go.GetComponent<CanvasGroup>();
+        // One pass over the object's components finds the first live one of each kind the walk cares about
+        // (four generic look-ups cost several times as much on a tree of a few hundred objects every frame).
+        CanvasGroup? group = null;
+        Graphic? g = null;
+        RectMask2D? mask = null;
+        RectTransform? rect = null;
+        List<Component> components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c._destroyed) continue;
+            if (c is Graphic graphic) g ??= graphic;
+            else if (c is CanvasGroup canvasGroup) group ??= canvasGroup;
+            else if (c is RectTransform rectTransform) rect ??= rectTransform;
+            else if (c is RectMask2D rectMask) mask ??= rectMask;
+        }
         if (group != null && group.enabled)
         {
             alpha *= group.alpha;
             blocks &= group.blocksRaycasts;
         }
-        Graphic? g = go.GetComponent<Graphic>();
         if (g != null && g.enabled) Entries.Add(new UiDrawEntry(g, clip, clipped, alpha, blocks));
-        RectMask2D? mask = go.GetComponent<RectMask2D>();
-        if (mask != null && mask.enabled)
+        if (mask != null && mask.enabled && rect != null)
         {
-            RectTransform? rt = go.GetComponent<RectTransform>();
-            if (rt != null)
-            {
-                Rect own = rt.screenRect;
-                clip = clipped ? UiObjects.Intersect(clip, own) : own;
-                clipped = true;
-            }
+            Rect own = rect.screenRect;
+            clip = clipped ? UiObjects.Intersect(clip, own) : own;
+            clipped = true;
         }
         List<Transform> children = t.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], clip, clipped, alpha, blocks);

@@ -20,4 +20,36 @@ public sealed class AudioClipTests
         Assert.Equal((4, 1f), (clip.frameCount, clip.length));
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", new float[5], 2, 4));
     }
+
+    [Fact]
+    public void A_lazy_clip_is_made_once_by_the_first_thread_that_asks_and_never_if_nobody_does()
+    {
+        int made = 0;
+        float[] Render()
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(20);
+            return [0.25f, 0.5f, 0.75f, 1f];
+        }
+        AudioClip unused = AudioClip.CreateLazy("unused", 1, 4, Render);
+        AudioClip clip = AudioClip.CreateLazy("lazy", 2, 4, Render);
+        Assert.Equal(0, made);
+        Assert.False(clip.isRendered);
+
+        var frames = new int[8];
+        Parallel.For(0, frames.Length, i => frames[i] = clip.frameCount);
+
+        Assert.Equal(1, made);
+        Assert.All(frames, f => Assert.Equal(2, f));
+        Assert.Equal((0.5f, 1f), (clip.length, clip.samples[3]));
+        Assert.False(unused.isRendered);
+    }
+
+    [Fact]
+    public void A_lazy_clip_that_renders_a_bad_layout_fails_when_first_asked()
+    {
+        AudioClip clip = AudioClip.CreateLazy("odd", 2, 4, static () => new float[5]);
+        Assert.Throws<ArgumentException>(() => clip.samples);
+        Assert.ThrowsAny<ArgumentException>(() => AudioClip.CreateLazy("bad", 3, 4, static () => new float[6]));
+    }
 }
