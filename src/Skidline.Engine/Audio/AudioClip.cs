@@ -28,7 +28,7 @@ public sealed class AudioClip : EngineObject
     public int frequency { get; }
 
     /// <summary>Sample frames (samples per channel).</summary>
-    public int frameCount => _samples != null ? _frameCount : Render().Length / channels;
+    public int frameCount => _samples != null || _frameCount > 0 ? _frameCount : Render().Length / channels;
 
     /// <summary>True once the PCM data exists (always for <see cref="Create"/>).</summary>
     public bool isRendered => _samples != null;
@@ -46,14 +46,17 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>
-    /// A clip whose PCM data is made by <paramref name="render"/> the first time anything asks for its samples or
-    /// its length (once, on whichever thread asks first); a run that never plays it never pays for it.
+    /// A clip whose PCM data is made by <paramref name="render"/> the first time anything asks for its samples (once,
+    /// on whichever thread asks first); a run that never plays it never pays for it. With <paramref name="frames"/>
+    /// given, its length is known without making it (the render must then make exactly that many frames); with 0,
+    /// asking for its length makes it too.
     /// </summary>
-    public static AudioClip CreateLazy(string name, int channels, int frequency, Func<float[]> render)
+    public static AudioClip CreateLazy(string name, int channels, int frequency, Func<float[]> render, int frames = 0)
     {
         ArgumentNullException.ThrowIfNull(render);
         CheckFormat(channels, frequency);
-        return new AudioClip(name ?? "", null, render, channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        return new AudioClip(name ?? "", null, render, channels, frequency) { _frameCount = frames };
     }
 
     private float[] Render()
@@ -64,6 +67,8 @@ public sealed class AudioClip : EngineObject
             float[] made = _render!();
             ArgumentNullException.ThrowIfNull(made, nameof(CreateLazy));
             CheckSamples(made, channels);
+            if (_frameCount > 0 && made.Length / channels != _frameCount)
+                throw new InvalidOperationException("clip " + name + " was to have " + _frameCount + " frames but was made with " + made.Length / channels);
             _frameCount = made.Length / channels;
             _render = null;
             // Published last: a reader that sees the array also sees its frame count.

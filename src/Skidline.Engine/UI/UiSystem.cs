@@ -156,12 +156,14 @@ internal sealed partial class UiSystem : IEngineSubsystem
     {
         if (_processedFrame == Time.frameCount) return;
         _processedFrame = Time.frameCount;
-        UiDrawList.Build();
+        // With nobody watching there is no pointer to hit-test and no tint to show: the walk and the looks are skipped.
+        bool watched = !Application.isBatchMode;
+        if (watched) UiDrawList.Build();
         ProcessPointer();
         ProcessNavigation();
         _focused?.ProcessTyping();
         for (int i = 0; i < ScrollRects.Count; i++) if (!ReferenceEquals(ScrollRects[i], _dragScroll) || !_dragging) ScrollRects[i].Clamp();
-        RefreshLooks();
+        if (watched) RefreshLooks();
     }
 
     /// <summary>Brings every selectable's tint up to date (the renderer calls it just before drawing).</summary>

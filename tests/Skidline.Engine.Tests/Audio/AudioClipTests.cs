@@ -52,4 +52,16 @@ public sealed class AudioClipTests
         Assert.Throws<ArgumentException>(() => clip.samples);
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.CreateLazy("bad", 3, 4, static () => new float[6]));
     }
+
+    [Fact]
+    public void A_lazy_clip_of_known_length_tells_its_length_without_being_made_and_must_be_made_that_long()
+    {
+        AudioClip clip = AudioClip.CreateLazy("loop", 1, 4, static () => new float[8], frames: 8);
+        Assert.Equal((8, 2f), (clip.frameCount, clip.length));
+        Assert.False(clip.isRendered);
+        Assert.Equal(8, clip.samples.Length);
+
+        AudioClip wrong = AudioClip.CreateLazy("short", 1, 4, static () => new float[6], frames: 8);
+        Assert.Throws<InvalidOperationException>(() => wrong.samples);
+    }
 }

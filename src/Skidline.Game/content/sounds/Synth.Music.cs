@@ -26,9 +26,11 @@ public static partial class Synth
     private static readonly int[] BassRoots = { 48, 43, 45, 41, 48, 43, 41, 43 };
     private static readonly int[] BassPattern = { 0, 0, 12, 0, 7, 0, 12, 7 };
 
+    private const int MusicFrames = Bars * 8 * Eighth;
+
     private static float[] BuildMusic()
     {
-        int n = Bars * 8 * Eighth;
+        int n = MusicFrames;
         var data = new float[n];
         AddLead(data);
         AddBass(data);

@@ -11,33 +11,34 @@ public static partial class Synth
     public const int SampleRate = SynthTools.Rate;
 
     /// <summary>A seamless engine rumble at idle; raise AudioSource.pitch with speed.</summary>
-    public static AudioClip EngineLoop() => _engineLoop ??= Make("EngineLoop", BuildEngineLoop);
+    public static AudioClip EngineLoop() => _engineLoop ??= Make("EngineLoop", BuildEngineLoop());
 
     /// <summary>The countdown beep (three, two, one).</summary>
-    public static AudioClip Tick() => _tick ??= Make("Tick", BuildTick);
+    public static AudioClip Tick() => _tick ??= Make("Tick", BuildTick());
 
     /// <summary>The higher, longer beep that starts the race.</summary>
-    public static AudioClip StartSignal() => _startSignal ??= Make("StartSignal", BuildStartSignal);
+    public static AudioClip StartSignal() => _startSignal ??= Make("StartSignal", BuildStartSignal());
 
     /// <summary>Coin pickup: a bright two-note chime.</summary>
-    public static AudioClip Coin() => _coin ??= Make("Coin", BuildCoin);
+    public static AudioClip Coin() => _coin ??= Make("Coin", BuildCoin());
 
     /// <summary>A car hitting something hard: thump and crunch.</summary>
-    public static AudioClip Crash() => _crash ??= Make("Crash", BuildCrash);
+    public static AudioClip Crash() => _crash ??= Make("Crash", BuildCrash());
 
     /// <summary>Menu button click.</summary>
-    public static AudioClip Click() => _click ??= Make("Click", BuildClick);
+    public static AudioClip Click() => _click ??= Make("Click", BuildClick());
 
     /// <summary>Race won: a rising fanfare.</summary>
-    public static AudioClip Win() => _win ??= Make("Win", BuildWin);
+    public static AudioClip Win() => _win ??= Make("Win", BuildWin());
 
     /// <summary>Race lost: a falling "wah-wah".</summary>
-    public static AudioClip Lose() => _lose ??= Make("Lose", BuildLose);
+    public static AudioClip Lose() => _lose ??= Make("Lose", BuildLose());
 
     /// <summary>A 16-second chiptune loop (bass, lead, drums) for menus and races; loops without a seam.</summary>
-    public static AudioClip Music() => _music ??= Make("Music", BuildMusic);
+    public static AudioClip Music() => _music ??= Application.isBatchMode
+        // Nobody hears a headless run: its long music loop is only made if something asks for its samples.
+        ? AudioClip.CreateLazy("Music", 1, SampleRate, BuildMusic, MusicFrames)
+        : Make("Music", BuildMusic());
 
-    // Nobody hears a headless run: its clips are only made if something asks for their samples or length.
-    private static AudioClip Make(string name, Func<float[]> build) =>
-        Application.isBatchMode ? AudioClip.CreateLazy(name, 1, SampleRate, build) : AudioClip.Create(name, build(), 1, SampleRate);
+    private static AudioClip Make(string name, float[] samples) => AudioClip.Create(name, samples, 1, SampleRate);
 }
