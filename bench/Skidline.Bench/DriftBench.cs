@@ -103,6 +103,8 @@ public static class DriftBench
         int gen0 = GC.CollectionCount(0);
         int allocatingFrames = 0;
         bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainBefore = ThreadClock.Micros();
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++)
         {
@@ -114,13 +116,21 @@ public static class DriftBench
             if (detail) Console.WriteLine($"drift.alloc frame={i} bytes={spent}");
         }
         watch.Stop();
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Frames;
+        double main = (ThreadClock.Micros() - mainBefore) / Frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         DriftManager? race = EngineObject.FindObjectOfType<DriftManager>();
-        Console.WriteLine($"drift.fps {tag} cars={race?.Players.Count ?? 0} value={Frames / watch.Elapsed.TotalSeconds:F1}");
+        Console.WriteLine($"drift.fps {tag} cars={race?.Players.Count ?? 0} value={Frames / watch.Elapsed.TotalSeconds:F1} cpu_us={cpu:F0} main_us={main:F0}");
         Console.WriteLine($"drift.frame_bytes {tag} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames} " +
                           $"gen0_collections={GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"drift.draw_calls {tag} value={backend.LastDrawCalls}");
-        if (effects) PrintEffects(tag);
+        if (!effects) return;
+        PrintEffects(tag);
+        // SKIDLINE_BENCH_SHOT=file.png saves the picture of one more frame, to look at what was measured.
+        string? shot = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_SHOT");
+        if (string.IsNullOrEmpty(shot)) return;
+        backend.RequestScreenshot(shot);
+        host.Step();
     }
 
     /// <summary>How much of each effect the measured frames drew.</summary>
