@@ -37,12 +37,22 @@ public static class RenderBench
         host.Run(WarmupFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
+        bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
         var watch = Stopwatch.StartNew();
-        host.Run(Frames);
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent == 0) continue;
+            allocatingFrames++;
+            if (detail) Console.WriteLine($"render.alloc frame={i} bytes={spent}");
+        }
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Console.WriteLine($"render.fps cars={Cars} value={Frames / watch.Elapsed.TotalSeconds:F1}");
-        Console.WriteLine($"render.frame_bytes cars={Cars} value={(double)bytes / Frames:F1}");
+        Console.WriteLine($"render.frame_bytes cars={Cars} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames}");
         Console.WriteLine($"render.draw_calls cars={Cars} value={backend!.LastDrawCalls}");
         PrintEffects();
         if (Environment.GetEnvironmentVariable("SKIDLINE_BENCH_DEBUG") == "1")
