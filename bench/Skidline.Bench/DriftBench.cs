@@ -15,6 +15,8 @@ namespace Skidline.Bench;
 /// A real career level rendered at 1280×720 with seven computer-driven cars and every car effect on (smoke, rocks,
 /// skid trails, the skid-mark ring, hover streams, blob shadows, engine and squeal loops), then the same race with
 /// the effects stripped, for comparison: frames per second, managed bytes per racing frame, draw calls.
+/// `bench -- effects [ROUNDS]` prices each effect instead: the level with every effect, with one kind stripped at a
+/// time (car particles, skid trails, the skid-mark ring, shadows) and with none, in interleaved rounds.
 /// </summary>
 public static class DriftBench
 {
@@ -36,8 +38,8 @@ public static class DriftBench
         {
             using var host = new GameHost(backend!, 1f / 60f);
             SceneManager.SetBuildList(BuildList.Create());
-            Measure(host, backend!, effects: true);
-            Measure(host, backend!, effects: false);
+            Measure(host, backend!, Strip.None);
+            Measure(host, backend!, Strip.All);
         }
         finally
         {
@@ -47,20 +49,62 @@ public static class DriftBench
         }
     }
 
-    private static void Measure(GameHost host, DesktopBackend backend, bool effects)
+    /// <summary>Which effects a measured race goes without.</summary>
+    private enum Strip { None, Particles, Trails, Ring, Shadows, All }
+
+    public static int RunParts(string[] args)
     {
+        int rounds = BenchArgs.Levels(args, [3])[0];
+        if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
+        {
+            Console.WriteLine("effects.skipped reason=\"" + error + "\"");
+            return 0;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-effects-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Open(Path.Combine(folder, "prefs.db"));
+        bool autodrive = GameOptions.Autodrive;
+        GameOptions.Autodrive = true;
+        try
+        {
+            using var host = new GameHost(backend!, 1f / 60f);
+            SceneManager.SetBuildList(BuildList.Create());
+            for (int r = 0; r < rounds; r++)
+                foreach (Strip strip in Enum.GetValues<Strip>())
+                    Measure(host, backend!, strip);
+        }
+        finally
+        {
+            GameOptions.Autodrive = autodrive;
+            PlayerPrefs.Close();
+            GameHost.ResetEngine();
+        }
+        return 0;
+    }
+
+    private static void Measure(GameHost host, DesktopBackend backend, Strip strip)
+    {
+        bool effects = strip == Strip.None;
         PlayerPrefs.SetInt("ClickedLevel", Level);
         host.Boot(Level);
         // The race spawns its cars at its first frame; their effects wake on the frame after.
         host.Run(1);
-        if (!effects) StripEffects();
+        StripEffects(strip);
         // Past the countdown and well into the first lap, so every car is racing and marking the road.
         host.Run(WarmupFrames);
-        string tag = "level=" + Level + " effects=" + (effects ? "on" : "off");
+        StripLate(strip);
+        string tag = "level=" + Level + " effects=" + strip switch
+        {
+            Strip.None => "on",
+            Strip.All => "off",
+            _ => "no_" + strip.ToString().ToLowerInvariant(),
+        };
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
         int allocatingFrames = 0;
         bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainBefore = ThreadClock.Micros();
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++)
         {
@@ -72,13 +116,21 @@ public static class DriftBench
             if (detail) Console.WriteLine($"drift.alloc frame={i} bytes={spent}");
         }
         watch.Stop();
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Frames;
+        double main = (ThreadClock.Micros() - mainBefore) / Frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         DriftManager? race = EngineObject.FindObjectOfType<DriftManager>();
-        Console.WriteLine($"drift.fps {tag} cars={race?.Players.Count ?? 0} value={Frames / watch.Elapsed.TotalSeconds:F1}");
+        Console.WriteLine($"drift.fps {tag} cars={race?.Players.Count ?? 0} value={Frames / watch.Elapsed.TotalSeconds:F1} cpu_us={cpu:F0} main_us={main:F0}");
         Console.WriteLine($"drift.frame_bytes {tag} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames} " +
                           $"gen0_collections={GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"drift.draw_calls {tag} value={backend.LastDrawCalls}");
-        if (effects) PrintEffects(tag);
+        if (!effects) return;
+        PrintEffects(tag);
+        // SKIDLINE_BENCH_SHOT=file.png saves the picture of one more frame, to look at what was measured.
+        string? shot = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_SHOT");
+        if (string.IsNullOrEmpty(shot)) return;
+        backend.RequestScreenshot(shot);
+        host.Step();
     }
 
     /// <summary>How much of each effect the measured frames drew.</summary>
@@ -94,20 +146,39 @@ public static class DriftBench
                           $"shadows={shadows} ring_marks={ring?.markIndex ?? 0}");
     }
 
-    /// <summary>The level as it was before cars had effects: no effect components, emitters or trails on them.</summary>
-    private static void StripEffects()
+    /// <summary>
+    /// All: the level as it was before cars had effects (no effect components, emitters or trails on them); else
+    /// only the named kind goes.
+    /// </summary>
+    private static void StripEffects(Strip strip)
     {
-        Strip<CarBehaviour>();
-        Strip<AirCarBehaviour>();
-        Strip<BlobShadow>();
-        Strip<SkidSqueal>();
-        Strip<EngineHum>();
-        foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>())
-            if (p.GetComponentInParent<BaseController>() != null) p.gameObject.SetActive(false);
+        if (strip == Strip.None) return;
+        if (strip == Strip.All)
+        {
+            Remove<CarBehaviour>();
+            Remove<AirCarBehaviour>();
+            Remove<SkidSqueal>();
+            Remove<EngineHum>();
+        }
+        if (strip is Strip.All or Strip.Shadows) Remove<BlobShadow>();
+        if (strip is Strip.All or Strip.Particles)
+            foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>())
+                if (p.GetComponentInParent<BaseController>() != null) p.gameObject.SetActive(false);
+    }
+
+    /// <summary>Kinds made by the cars' first frames go once the race runs.</summary>
+    private static void StripLate(Strip strip)
+    {
+        if (strip == Strip.Trails)
+            foreach (TrailRenderer t in EngineObject.FindObjectsOfType<TrailRenderer>())
+                t.enabled = false;
+        if (strip == Strip.Ring)
+            foreach (SkidmarksManager ring in EngineObject.FindObjectsOfType<SkidmarksManager>())
+                if (ring.GetComponent<MeshRenderer>() is { } renderer) renderer.enabled = false;
     }
 
     // Switched off first, so the component never starts (a destruction only lands at the end of the frame).
-    private static void Strip<T>() where T : Component
+    private static void Remove<T>() where T : Component
     {
         foreach (T c in EngineObject.FindObjectsOfType<T>())
         {

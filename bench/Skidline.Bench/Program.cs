@@ -25,6 +25,7 @@ internal static class Program
         ("window", WindowBench.Run),
         ("warm", WarmRaceBench.Run),
         ("frames", FrameProfileBench.Run),
+        ("effects", DriftBench.RunParts),
         ("onlinerace", OnlineRaceBench.Run),
     ];
 

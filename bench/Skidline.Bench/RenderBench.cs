@@ -3,17 +3,23 @@ using System.Diagnostics;
 using Skidline.Desktop;
 using Skidline.Engine;
 using Skidline.Engine.Hosting;
+using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
+using Skidline.Game;
+using Skidline.Game.Vehicles;
 
 namespace Skidline.Bench;
 
 /// <summary>
-/// Frames per second and managed bytes per frame for a rendered race-sized scene: six car-like meshes driving over
-/// a 120,000-vertex track, a sun, fog, tyre smoke and trails, at 1280×720. Needs a display (run under Xvfb).
+/// Frames per second and managed bytes per frame of six of the game's own cars drifting in circles at 1280×720,
+/// every car effect on: three arcade cars (smoke, rocks, skid trails, shadows) and three suspension cars (smoke,
+/// the scene's skid-mark ring, shadows), on a 10,800-vertex ring road over open ground, with a sun and fog; the
+/// camera circles the group's middle. Needs a display (run under Xvfb).
 /// </summary>
 public static class RenderBench
 {
-    private const int Cars = 6, WarmupFrames = 120, Frames = 600;
+    private const int Cars = 6, WarmupFrames = 240, Frames = 600;
+    private const float RoadRadius = 150f, Gas = 0.6f;
 
     public static void Run()
     {
@@ -23,24 +29,47 @@ public static class RenderBench
             return;
         }
         using var host = new GameHost(backend!, 1f / 60f);
-        var cars = new Transform[Cars];
+        var cars = new BaseController[Cars];
+        Array.Fill(LastMark, -1);
+        _ring = null;
         Camera camera = Build(cars);
         host.BeforeFrame = frame => Drive(cars, camera.transform, frame);
         host.Run(WarmupFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int allocatingFrames = 0;
+        bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
         var watch = Stopwatch.StartNew();
-        host.Run(Frames);
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent == 0) continue;
+            allocatingFrames++;
+            if (detail) Console.WriteLine($"render.alloc frame={i} bytes={spent}");
+        }
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Console.WriteLine($"render.fps cars={Cars} value={Frames / watch.Elapsed.TotalSeconds:F1}");
-        Console.WriteLine($"render.frame_bytes cars={Cars} value={(double)bytes / Frames:F1}");
+        Console.WriteLine($"render.frame_bytes cars={Cars} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames}");
         Console.WriteLine($"render.draw_calls cars={Cars} value={backend!.LastDrawCalls}");
+        PrintEffects();
+        if (Environment.GetEnvironmentVariable("SKIDLINE_BENCH_DEBUG") == "1")
+            foreach (BaseController c in cars) Console.WriteLine("render.car " + c.transform.position + " grounded=" + c.IsGrounded);
+        // SKIDLINE_BENCH_SHOT=file.png saves the picture of one more frame, to look at what was measured.
+        string? shot = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_SHOT");
+        if (!string.IsNullOrEmpty(shot))
+        {
+            backend.RequestScreenshot(shot);
+            host.Run(1);
+        }
         GameHost.ResetEngine();
     }
 
-    private static Camera Build(Transform[] cars)
+    private static Camera Build(BaseController[] cars)
     {
+        LevelLayers.Define();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera camera = cam.AddComponent<Camera>();
         camera.farClipPlane = 600f;
@@ -51,24 +80,29 @@ public static class RenderBench
         RenderSettings.fogStartDistance = 80f;
         RenderSettings.fogEndDistance = 500f;
 
-        Add("Track", BenchMeshes.Track(radius: 150f, width: 14f, segments: 1200, across: 8), Vector3.Zero,
-            Material.Create(Color.grey));
-        Mesh body = BenchMeshes.Box(new Vector3(1.8f, 1.1f, 4.2f));
-        var smoke = Material.Create(new Color(0.8f, 0.8f, 0.8f, 0.6f), MaterialKind.Transparent);
+        // Open grass round and inside the road; one flat box under both carries the cars and their shadows.
+        Add("Grass", BenchMeshes.Track(radius: 200f, width: 400f, segments: 96, across: 2), new Vector3(0f, -0.02f, 0f),
+            Material.Create(new Color(0.35f, 0.5f, 0.3f)));
+        var ground = new GameObject("Ground") { layer = LevelLayers.GroundIndex };
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
+        Add("Track", BenchMeshes.Track(RoadRadius, width: 40f, segments: 1200, across: 8), Vector3.Zero, Material.Create(Color.grey));
+        SkidmarksManager.Create();
+
         for (int i = 0; i < Cars; i++)
         {
-            GameObject car = Add("Car" + i, body, Vector3.Zero, Material.Create(Color.FromBytes((byte)(40 * i), 80, 200)));
-            ParticleSystem ps = car.AddComponent<ParticleSystem>();
-            ps.simulationSpace = ParticleSystemSimulationSpace.World;
-            ps.emission.rateOverTime = 40f;
-            ps.startLifetime = 1.5f;
-            ps.startSpeed = 1f;
-            ps.material = smoke;
-            car.AddComponent<TrailRenderer>().time = 1f;
-            cars[i] = car.transform;
+            GameObject template = i % 2 == 0
+                ? CarFactory.BuildCarTemplate("Car" + (i / 2 + 1), (Color?)null, human: true)
+                : SolidCarFactory.BuildSolidCarTemplate("SuspensionCar" + i, Color.FromBytes((byte)(40 * i), 80, 200), human: true);
+            GameObject car = EngineObject.Instantiate(template, Start(i), Mathf.Euler(0f, 60f * i, 0f));
+            car.tag = "Untagged";
+            cars[i] = car.GetComponent<BaseController>()!;
         }
         return camera;
     }
+
+    /// <summary>Two rows of three across the road, 12 m apart.</summary>
+    private static Vector3 Start(int i) => new((i % 3 - 1) * 12f, 0.2f, RoadRadius + (i / 3 - 0.5f) * 12f);
 
     private static GameObject Add(string name, Mesh mesh, Vector3 position, Material material)
     {
@@ -79,17 +113,44 @@ public static class RenderBench
         return go;
     }
 
-    /// <summary>Cars circle the track in a bunch; the camera chases the first one.</summary>
-    private static void Drive(Transform[] cars, Transform camera, int frame)
+    /// <summary>Full gas at full lock, alternate cars turning the other way; the camera circles the group's middle.</summary>
+    private static void Drive(BaseController[] cars, Transform camera, int frame)
     {
         for (int i = 0; i < cars.Length; i++)
         {
-            float a = frame * 0.004f + i * 0.03f;
-            float r = 150f + (i % 3 - 1) * 4f;
-            cars[i].SetPositionAndRotation(new Vector3(MathF.Sin(a) * r, 0.6f, MathF.Cos(a) * r),
-                Mathf.Euler(0f, a * 180f / MathF.PI + 90f, 0f));
+            cars[i].VerticalPosition(i % 2 == 0 ? Gas : 1f);
+            cars[i].HorizontalPosition(i % 2 == 0 ? 1f : -1f);
+            if (i % 2 == 1) Mark(cars[i].transform, i);
         }
-        camera.SetPositionAndRotation(cars[0].position - cars[0].forward * 9f + Vector3.UnitY * 3.5f,
-            Mathf.Euler(12f, cars[0].eulerAngles.Y, 0f));
+        float a = frame * 0.003f;
+        Vector3 centre = Vector3.Zero;
+        for (int i = 0; i < cars.Length; i++) centre += cars[i].transform.position / cars.Length;
+        Vector3 eye = centre + new Vector3(MathF.Sin(a) * 26f, 9f, -MathF.Cos(a) * 26f);
+        camera.SetPositionAndRotation(eye, Mathf.LookRotation(Vector3.Normalize(centre - eye), Vector3.UnitY));
+    }
+
+    private static readonly int[] LastMark = [-1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
+    private static SkidmarksManager? _ring;
+
+    private static void Mark(Transform car, int i)
+    {
+        _ring ??= EngineObject.FindObjectOfType<SkidmarksManager>();
+        if (_ring == null) return;
+        for (int side = 0; side < 2; side++)
+        {
+            Vector3 wheel = car.TransformPoint(new Vector3(side == 0 ? -0.8f : 0.8f, 0f, -1.3f));
+            LastMark[2 * i + side] = _ring.AddSkidMark(new Vector3(wheel.X, 0f, wheel.Z), Vector3.UnitY, 0.8f, LastMark[2 * i + side]);
+        }
+    }
+
+    private static void PrintEffects()
+    {
+        int particles = 0, trailPoints = 0, shadows = 0;
+        foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>()) particles += p.particleCount;
+        foreach (TrailRenderer t in EngineObject.FindObjectsOfType<TrailRenderer>()) trailPoints += t.positionCount;
+        foreach (BlobShadow s in EngineObject.FindObjectsOfType<BlobShadow>()) if (s.ShadowObject is { activeSelf: true }) shadows++;
+        SkidmarksManager? ring = EngineObject.FindObjectOfType<SkidmarksManager>();
+        Console.WriteLine($"render.effects cars={Cars} particles={particles} trail_points={trailPoints} shadows={shadows} " +
+                          $"ring_marks={ring?.markIndex ?? 0}");
     }
 }

@@ -11,9 +11,9 @@ internal sealed unsafe partial class EffectDrawer
 
     /// <summary>
     /// A ribbon through the recorded points and the object's current position, turned to face the camera, drawn
-    /// through the points <see cref="RibbonPoints"/> keeps.
+    /// through the points <see cref="RibbonPoints"/> keeps; pieces wholly outside the view are left out.
     /// </summary>
-    private void DrawTrail(TrailRenderer trail, Vector3 eye)
+    private void DrawTrail(TrailRenderer trail, Vector3 eye, in ViewFrustum frustum)
     {
         int recorded = trail.positionCount;
         if (recorded == 0) return;
@@ -31,6 +31,7 @@ internal sealed unsafe partial class EffectDrawer
         EngineColor tint = material?.color ?? EngineColor.white;
         Vector3 prevLeft = default, prevRight = default;
         Raylib_cs.Color prevColor = default;
+        float prevHalf = 0f;
         Vector3 before = _points[_kept[0]], p = before;
         for (int k = 0; k < n; k++)
         {
@@ -44,16 +45,21 @@ internal sealed unsafe partial class EffectDrawer
             float half = (trail.startWidth + (trail.endWidth - trail.startWidth) * age) * 0.5f;
             Vector3 left = p - side * half, right = p + side * half;
             Raylib_cs.Color color = ColorBytes.From(EngineColor.Lerp(trail.startColor, trail.endColor, age) * tint);
-            if (k > 0)
+            if (k > 0 && SeesPiece(frustum, before, p, MathF.Max(half, prevHalf)))
                 _batch.Quad(prevLeft, prevRight, right, left,
                     new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), prevColor, color);
             prevLeft = left;
             prevRight = right;
             prevColor = color;
+            prevHalf = half;
             before = p;
             p = after;
         }
     }
+
+    /// <summary>Whether any of the ribbon's piece between two points (mirrored space) can be in view.</summary>
+    private static bool SeesPiece(in ViewFrustum frustum, Vector3 a, Vector3 b, float halfWidth) =>
+        frustum.Sees(AxisMirror.Point((a + b) * 0.5f), Vector3.Distance(a, b) * 0.5f + halfWidth);
 
     /// <summary>Point i of the ribbon in mirrored space; the last one is where the object is now.</summary>
     private static Vector3 PointAt(TrailRenderer trail, int i, int recorded) =>

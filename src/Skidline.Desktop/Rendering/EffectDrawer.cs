@@ -27,7 +27,8 @@ internal sealed unsafe partial class EffectDrawer
         set => _batch.DrawCalls = value;
     }
 
-    public void Draw(List<ParticleSystem> particles, List<TrailRenderer> trails, EngineCamera camera, Vector3 camPos, Quaternion camRot)
+    public void Draw(List<ParticleSystem> particles, List<TrailRenderer> trails, EngineCamera camera, Vector3 camPos, Quaternion camRot,
+        in ViewFrustum frustum)
     {
         if (particles.Count == 0 && trails.Count == 0) return;
         int mask = camera.cullingMask;
@@ -39,9 +40,9 @@ internal sealed unsafe partial class EffectDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < trails.Count; i++)
-            if ((mask & (1 << trails[i].gameObject.layer)) != 0) DrawTrail(trails[i], eye);
+            if ((mask & (1 << trails[i].gameObject.layer)) != 0) DrawTrail(trails[i], eye, frustum);
         for (int i = 0; i < particles.Count; i++)
-            if ((mask & (1 << particles[i].gameObject.layer)) != 0) DrawParticles(particles[i], right, up);
+            if ((mask & (1 << particles[i].gameObject.layer)) != 0) DrawParticles(particles[i], right, up, frustum);
         _batch.Flush();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
@@ -51,7 +52,8 @@ internal sealed unsafe partial class EffectDrawer
     private static BlendMode BlendOf(Material? material) =>
         material?.kind == MaterialKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
 
-    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    /// <summary>The particles of a system as quads; those wholly outside the view are left out.</summary>
+    private void DrawParticles(ParticleSystem system, Vector3 right, Vector3 up, in ViewFrustum frustum)
     {
         ReadOnlySpan<Particle> live = system.particles;
         if (live.IsEmpty) return;
@@ -66,8 +68,10 @@ internal sealed unsafe partial class EffectDrawer
         {
             ref readonly Particle p = ref live[i];
             Vector3 world = local ? Vector3.Transform(p.position, toWorld) : p.position;
-            Vector3 c = AxisMirror.Point(world);
             float half = system.SizeOf(p) * 0.5f;
+            // The quad's corners reach half × √2 from its centre.
+            if (!frustum.Sees(world, half * 1.415f)) continue;
+            Vector3 c = AxisMirror.Point(world);
             Vector3 rx = right * half, uy = up * half;
             Raylib_cs.Color col = ColorBytes.From(system.ColorOf(p) * tint);
             _batch.Quad(c - rx - uy, c + rx - uy, c + rx + uy, c - rx + uy,

@@ -39,7 +39,7 @@ internal sealed unsafe partial class SceneRenderer
         SetFrameUniforms(camPos);
 
         DrawMeshes(camera.cullingMask);
-        _effects.Draw(_particles, _trails, camera, camPos, camRot);
+        _effects.Draw(_particles, _trails, camera, camPos, camRot, _frustum);
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
