@@ -51,7 +51,7 @@ public sealed class MenuScreenshotTests(DisplayFixture display) : IDisposable
         display.Require();
         Open("MainMenu", 20);
         Picture p = Picture.Render(display, "menu");
-        KeepInDocs(display, "menu");
+        display.KeepInDocs("menu");
 
         // The play button is the accent colour over most of its box (its caption takes the rest).
         Rect play = ScreenBox("MenuCanvas/MainMenuPanel/Column/Play");
@@ -87,7 +87,7 @@ public sealed class MenuScreenshotTests(DisplayFixture display) : IDisposable
         display.Require();
         Open("LevelScene", 20);
         Picture p = Picture.Render(display, "map");
-        KeepInDocs(display, "map");
+        display.KeepInDocs("map");
 
         Rect header = ScreenBox("MapCanvas/Header");
         Assert.Equal(0f, header.yMin, 1);
@@ -108,12 +108,4 @@ public sealed class MenuScreenshotTests(DisplayFixture display) : IDisposable
 
     private static GameObject? LevelSceneAvatar() => EngineObject.FindObjectOfType<LevelScene>()?.avatar;
 
-    // The pictures a reader of the docs sees are the ones this test has just checked.
-    private static void KeepInDocs(DisplayFixture display, string name)
-    {
-        string? root = AppContext.BaseDirectory;
-        while (root != null && !File.Exists(Path.Combine(root, "Skidline.slnx"))) root = Path.GetDirectoryName(root);
-        if (root == null) return;
-        File.Copy(Path.Combine(display.OutputFolder, name + ".png"), Path.Combine(root, "docs", name + ".png"), overwrite: true);
-    }
 }

@@ -56,7 +56,7 @@ public sealed class RaceHudScreenshotTests(DisplayFixture display, ITestOutputHe
         GameHost host = Race(1f / 60f);
         host.Run(420);
         Picture p = Picture.Render(display, "hud-sand");
-        KeepInDocs(display, "hud-sand");
+        display.KeepInDocs("hud-sand");
 
         // The sand right of the ranking is bright; the backing behind the names is dark, with white names on it.
         Rect ranking = Box(GameObject.Find("HUD")!.transform.Find("RankBacking")!.gameObject);
@@ -104,7 +104,7 @@ public sealed class RaceHudScreenshotTests(DisplayFixture display, ITestOutputHe
         Assert.True(race.IsResultShown, "the race never ended");
         host.Run(60);
         Picture p = Picture.Render(display, "result-panel");
-        KeepInDocs(display, "result-panel");
+        display.KeepInDocs("result-panel");
 
         GameObject panel = race.Win ? race.WinPanel! : race.losePanel!;
         ResultTable table = panel.transform.Find("ResultTable")!.gameObject.GetComponent<ResultTable>()!;
@@ -143,13 +143,5 @@ public sealed class RaceHudScreenshotTests(DisplayFixture display, ITestOutputHe
             int light = CountIn(p, r, c => Luma(c) > 200f);
             Assert.True(light > 15, $"{name} shows only {light} light pixels");
         }
-    }
-
-    private static void KeepInDocs(DisplayFixture display, string name)
-    {
-        string? root = AppContext.BaseDirectory;
-        while (root != null && !File.Exists(Path.Combine(root, "Skidline.slnx"))) root = Path.GetDirectoryName(root);
-        if (root == null) return;
-        File.Copy(Path.Combine(display.OutputFolder, name + ".png"), Path.Combine(root, "docs", name + ".png"), overwrite: true);
     }
 }

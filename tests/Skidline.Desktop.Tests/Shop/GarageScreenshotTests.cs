@@ -37,7 +37,7 @@ public sealed class GarageScreenshotTests(DisplayFixture display, ITestOutputHel
         display.Require();
         VornShop shop = OpenGarage(money: 2350);
         Picture p = Picture.Render(display, "garage");
-        KeepInDocs("garage");
+        display.KeepInDocs("garage");
 
         // The life bar and sound switch of the menu give their corner to the garage's balance.
         Assert.False(GameObject.Find("MenuCanvas")!.transform.Find(MainMenuScene.CornerName)!.gameObject.activeSelf);
@@ -194,12 +194,4 @@ public sealed class GarageScreenshotTests(DisplayFixture display, ITestOutputHel
 
     private static Rect Screen(Transform t) => t.gameObject.GetComponent<RectTransform>()!.screenRect;
 
-    // The picture a reader of the docs sees is the one this test has just checked.
-    private void KeepInDocs(string name)
-    {
-        string? root = AppContext.BaseDirectory;
-        while (root != null && !File.Exists(Path.Combine(root, "Skidline.slnx"))) root = Path.GetDirectoryName(root);
-        if (root == null) return;
-        File.Copy(Path.Combine(display.OutputFolder, name + ".png"), Path.Combine(root, "docs", name + ".png"), overwrite: true);
-    }
 }
