@@ -102,6 +102,8 @@ public sealed partial class CarBehaviour : Component, IPresentationOnly
     private void StartEngine()
     {
         if (EngineSound == null || _soundManager == null) return;
+        // The loop keeps its object for good: the pool gets one more, so the race's one-shot sounds still find theirs.
+        SoundManager.ReserveOne(_soundManager);
         _engineSound = _soundManager.PlayLoop(EngineSound, transform.position);
         if (_engineSound == null) return;
         _engineSoundPitch = _engineSound.pitch;

@@ -28,6 +28,8 @@ public sealed class EngineHum : Component, IPresentationOnly
         _body = GetComponent<Rigidbody>();
         SoundManager? manager = SoundManager.instance ?? FindObjectOfType<SoundManager>();
         if (Clip == null || manager == null) return;
+        // The loop keeps its object for good: the pool gets one more, so the race's one-shot sounds still find theirs.
+        SoundManager.ReserveOne(manager);
         _source = manager.PlayLoop(Clip, transform.position);
         if (_source == null) return;
         _source.spatialBlend = SpatialBlend;

@@ -27,6 +27,8 @@ public sealed class SkidSqueal : Component, IPresentationOnly
     {
         SoundManager? manager = SoundManager.instance ?? FindObjectOfType<SoundManager>();
         if (Squeal == null || manager == null) return;
+        // The loop keeps its object for good: the pool gets one more, so the race's one-shot sounds still find theirs.
+        SoundManager.ReserveOne(manager);
         _source = manager.PlayLoop(Squeal, transform.position);
         if (_source == null) return;
         _source.volume = 0f;

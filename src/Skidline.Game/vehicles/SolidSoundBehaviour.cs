@@ -35,6 +35,8 @@ public sealed class SolidSoundBehaviour : SolidBehaviourExtender, IPresentationO
             Log.Warning("Missing SoundManager Object in scene. Please add one.");
             return;
         }
+        // The loop keeps its object for good: the pool gets one more, so the race's one-shot sounds still find theirs.
+        SoundManager.ReserveOne(_soundManager);
         _engineSound = _soundManager.PlayLoop(EngineSound, transform.position);
         if (_engineSound == null) return;
         _engineSoundPitch = _engineSound.pitch;

@@ -190,4 +190,21 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal([kept.gameObject], SoundScene.ShownTempAudio());
         Assert.Null(SoundManager.instance);
     }
+
+    [Fact]
+    public void Cars_starting_their_engine_loops_leave_the_level_s_one_shot_objects_free()
+    {
+        var scene = new SoundScene();
+        scene.Manager.Prewarm(2);
+        for (int i = 0; i < 4; i++) new GameObject("Car" + i).AddComponent<Skidline.Game.Vehicles.EngineHum>().Clip = Synth.EngineLoop();
+        _game.Step(2);
+
+        // Four loops kept their objects; the two made for the race's coins and crashes are still waiting.
+        Assert.Equal(2, scene.Manager.idleCount);
+        AudioSource coin = scene.Manager.PlaySound(Synth.Coin(), Vector3.Zero, true)!;
+        AudioSource crash = scene.Manager.PlaySound(Synth.Crash(), Vector3.Zero, true)!;
+        Assert.Equal(6, SoundScene.ShownTempAudio().Count);
+        Assert.Equal(0, scene.Manager.idleCount);
+        Assert.NotSame(coin, crash);
+    }
 }
