@@ -53,7 +53,7 @@ public static class OnlineTrackScene
         race.Go = Synth.StartSignal();
         RaceHud.Build(race, input);
         BuildEndPanel(race);
-        BuildChaseCamera(path);
+        LevelBuilder.BuildChaseCamera(path);
         return race;
     }
 
@@ -74,19 +74,4 @@ public static class OnlineTrackScene
     }
 
     private static void Nothing() { }
-
-    private static void BuildChaseCamera(TrackPath path)
-    {
-        var rig = new GameObject("ChaseCamera");
-        path.Sample(path.Closed ? path.Length - 30f : 0f, out Vector3 behindStart, out _);
-        rig.transform.position = behindStart + new Vector3(0f, 4f, 0f);
-        var lens = new GameObject("Camera", rig.transform) { tag = LevelTags.MainCamera };
-        Camera camera = lens.AddComponent<Camera>();
-        camera.fieldOfView = 60f;
-        camera.farClipPlane = 1500f;
-        lens.AddComponent<Skidline.Engine.Audio.AudioListener>();
-        Ulx_VehicleCamera chase = rig.AddComponent<Ulx_VehicleCamera>();
-        chase.rotationDamping = 8f;
-        chase.heightDamping = 4f;
-    }
 }

@@ -70,7 +70,8 @@ public static class LevelBuilder
         return race;
     }
 
-    private static void BuildChaseCamera(TrackPath path)
+    /// <summary>The chase camera rig of a race, parked behind the start (online tracks use it too).</summary>
+    internal static void BuildChaseCamera(TrackPath path)
     {
         var rig = new GameObject("ChaseCamera");
         path.Sample(path.Closed ? path.Length - 30f : 0f, out Vector3 behindStart, out _);
