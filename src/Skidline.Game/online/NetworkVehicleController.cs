@@ -22,6 +22,7 @@ public class NetworkVehicleController : NetworkBehaviour, INetworkVehicle
     protected BaseController? _controller;
     protected NetworkRaceManager? _networkRaceManager;
     protected bool _initialized;
+    private bool _watched;
 
     /// <summary>Lap texts for the owner's HUD, made once so a racing frame builds no string.</summary>
     private string[] _lapTexts = [];
@@ -78,6 +79,12 @@ public class NetworkVehicleController : NetworkBehaviour, INetworkVehicle
         {
             _controller ??= GetComponent<BaseController>();
             if (isLocalPlayer) HookUpOwner();
+        }
+        if (!_watched && !isServer && _controller != null && DriftManager.instance.IsAlive())
+        {
+            // A client runs no race of its own: the level's ranking follows every car's copy on this screen.
+            DriftManager.instance!.AddWatchedCar(_controller);
+            _watched = true;
         }
         if (_controller == null) return;
         if (!isLocalPlayer)

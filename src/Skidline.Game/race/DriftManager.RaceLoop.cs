@@ -12,6 +12,20 @@ public partial class DriftManager
     private readonly List<BaseController> _playersList = new(16);
     // The order at the start, ranked apart from CurrentRanking so the race's own first frame still sets that.
     private readonly List<BaseController> _liveStartOrder = new();
+    // Cars a machine only watches: an online client's copies of a race its server runs.
+    private readonly List<BaseController> _watchedCars = new(16);
+
+    /// <summary>True while this machine shows cars whose race runs elsewhere (an online client) and runs none itself.</summary>
+    public bool IsWatchingOnly => !_isPlaying && _watchedCars.Count > 0;
+
+    /// <summary>
+    /// Adds a car whose race runs on another machine; while this one runs no race of its own, CurrentRanking ranks
+    /// the watched cars by the checkpoints and laps they pass here, so the HUD can show the place.
+    /// </summary>
+    public void AddWatchedCar(BaseController car)
+    {
+        if (!_watchedCars.Contains(car)) _watchedCars.Add(car);
+    }
 
     /// <summary>The order of the latest race frame (read-only view for the HUD and tests).</summary>
     public IReadOnlyList<BaseController> CurrentRanking => _ranking;
@@ -19,7 +33,11 @@ public partial class DriftManager
     /// <summary>The race loop: clock, ranking, live columns and the finish.</summary>
     protected override void Update()
     {
-        if (!_isPlaying) return;
+        if (!_isPlaying)
+        {
+            RankWatchedCars();
+            return;
+        }
         _currentGameTime += Time.deltaTime;
         if (EndGamePanel == null) return;
 
@@ -34,6 +52,14 @@ public partial class DriftManager
         OnDisableControlForPlayers?.Invoke();
         _isPlaying = false;
         ShowFinalRanking(_ranking);
+    }
+
+    private void RankWatchedCars()
+    {
+        if (_watchedCars.Count == 0) return;
+        for (int i = _watchedCars.Count - 1; i >= 0; i--)
+            if (!_watchedCars[i].IsAlive()) _watchedCars.RemoveAt(i);
+        _rankingSorter.Rank(_watchedCars, _ranking);
     }
 
     /// <summary>Every car of Players, in the map's order. The list is reused from frame to frame.</summary>

@@ -38,7 +38,8 @@ public sealed class RaceStandings
             if (ReferenceEquals(ranking[i], car)) Place = i + 1;
 
         int laps = race.ClosedLoopTrack ? race.Laps : 1;
-        if (!race.IsPlaying) return;
+        // The clock runs with the race; on a machine that only watches the race (an online client), while its car drives.
+        if (!race.IsPlaying && !(race.IsWatchingOnly && car.IsPlaying)) return;
         LapTime += deltaTime;
         if (car.CurrentLap > _lapsDone)
         {

@@ -2,6 +2,7 @@ using Skidline.Engine.Net;
 using Skidline.Game.Online;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
+using Skidline.Game.UI;
 using Skidline.Game.Vehicles;
 
 namespace Skidline.Game.Tests.Online;
@@ -93,6 +94,12 @@ public sealed class OnlineClientFlowTests
             RealTime(menu, () => Vector3.Distance(car.transform.position, grid) > 40f, 15, "the client's car gets away from the grid", peers);
             NetworkVehicleTransform sync = car.GetComponent<NetworkVehicleTransform>()!;
             Assert.True(Vector3.Distance(sync.LatestServerPosition, grid) > 20f, "the server's copy stayed at " + sync.LatestServerPosition);
+            // The client's HUD follows its own race although the race runs on the host: its place among the two
+            // cars and a lap clock that runs.
+            RaceHudPanel hud = EngineObject.FindObjectOfType<RaceHudPanel>()!;
+            Assert.Matches("^[12]/2$", hud.PlaceText!.text);
+            Assert.True(hud.Standings.LapTime > 1f, "the lap clock stands at " + hud.Standings.LapTime);
+            Assert.Matches(@"^0:0[1-9]\.\d$|^0:[1-5]\d\.\d$", hud.LapTimeText!.text);
 
             // The host goes: this client is back on the lobby screen with the message, and nothing hangs.
             peers.Kill("host");
