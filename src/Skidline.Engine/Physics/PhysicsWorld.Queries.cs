@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -112,8 +113,8 @@ internal sealed partial class PhysicsWorld
                 lambda = l;
                 continue;
             }
-            bool left = nodes[node.Left].ExpandedBox.RayIntersect(o, d, out float leftEnter);
-            bool right = nodes[node.Right].ExpandedBox.RayIntersect(o, d, out float rightEnter);
+            bool left = RayEntersBox(nodes[node.Left].ExpandedBox, o, d, out float leftEnter);
+            bool right = RayEntersBox(nodes[node.Right].ExpandedBox, o, d, out float rightEnter);
             if (leftEnter > lambda) left = false;
             if (rightEnter > lambda) right = false;
             if (count + 2 > stack.Length)
@@ -146,6 +147,32 @@ internal sealed partial class PhysicsWorld
             }
         }
         return proxy != null;
+    }
+
+    /// <summary>Where the ray enters the box, if it does: the library's own slab arithmetic (a division per axis,
+    /// so every entry point and every decision is the same as its cast), worked out here where it can be inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RayEntersBox(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return RaySlab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && RaySlab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && RaySlab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RaySlab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        // Along the slab: inside it or never.
+        if (dir * dir < TreeBox.Epsilon * TreeBox.Epsilon) return start >= min && start <= max;
+        float t0 = (min - start) / dir;
+        float t1 = (max - start) / dir;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > exit || t1 < enter) return false;
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return true;
     }
 
     private static Vector3 EdgeNudge(Vector3 dir)
