@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -66,12 +67,112 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
+        NearestOnRay(_world!.DynamicTree, origin, dir, maxDistance >= UnlimitedDistance ? float.MaxValue : maxDistance,
+            out proxy, out normal, out lambda);
+
+    // The walk's scratch stack: a node's index and where the ray enters its box.
+    private int[] _rayNodes = new int[256];
+    private float[] _rayEnters = new float[256];
+
+    /// <summary>The nearest shape the query filter accepts along the ray, closer than <paramref name="limit"/>.</summary>
+    /// <remarks>Walks the broad-phase tree in the library's own order (nearer child first, the same box test, the
+    /// same strict "closer than the best so far"), so it finds the very shape the library's cast finds, ties
+    /// included. It differs in what it skips: a node waiting on the stack is dropped when the ray enters its box
+    /// beyond a hit found since it was pushed (nothing inside it can be closer), and the filter is called directly.
+    /// A probe down to the road finds the road within a metre and then leaves the rest of its 50 m alone.</remarks>
+    private bool NearestOnRay(DynamicTree tree, Vector3 origin, Vector3 dir, float limit,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
-        DynamicTree tree = _world!.DynamicTree;
-        return maxDistance >= UnlimitedDistance
-            ? tree.RayCast(origin, dir, PreFilter, PostFilter, out proxy, out normal, out lambda)
-            : tree.RayCast(origin, dir, maxDistance, PreFilter, PostFilter, out proxy, out normal, out lambda);
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = limit;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        JVector o = origin, d = dir;
+        int[] stack = _rayNodes;
+        float[] enters = _rayEnters;
+        int count = 0;
+        stack[count] = root;
+        enters[count++] = 0f;
+        while (count > 0)
+        {
+            count--;
+            if (enters[count] > lambda) continue;
+            ref readonly DynamicTree.Node node = ref nodes[stack[count]];
+            if (node.IsLeaf)
+            {
+                IDynamicTreeProxy? leaf = node.Proxy;
+                if (leaf is not IRayCastable castable || !AcceptShape(leaf!)) continue;
+                if (!castable.RayCast(o, d, out JVector n, out float l) || !(l < lambda)) continue;
+                // A ray that starts inside a shape reports a zero normal; that shape is not hit.
+                if (!(n.LengthSquared() > 0f)) continue;
+                proxy = leaf;
+                normal = n;
+                lambda = l;
+                continue;
+            }
+            bool left = RayEntersBox(nodes[node.Left].ExpandedBox, o, d, out float leftEnter);
+            bool right = RayEntersBox(nodes[node.Right].ExpandedBox, o, d, out float rightEnter);
+            if (leftEnter > lambda) left = false;
+            if (rightEnter > lambda) right = false;
+            if (count + 2 > stack.Length)
+            {
+                Array.Resize(ref _rayNodes, stack.Length * 2);
+                Array.Resize(ref _rayEnters, stack.Length * 2);
+                stack = _rayNodes;
+                enters = _rayEnters;
+            }
+            // The child popped first is pushed last: the nearer one when the ray meets both.
+            if (left && right && leftEnter < rightEnter)
+            {
+                stack[count] = node.Right;
+                enters[count++] = rightEnter;
+                stack[count] = node.Left;
+                enters[count++] = leftEnter;
+            }
+            else
+            {
+                if (left)
+                {
+                    stack[count] = node.Left;
+                    enters[count++] = leftEnter;
+                }
+                if (right)
+                {
+                    stack[count] = node.Right;
+                    enters[count++] = rightEnter;
+                }
+            }
+        }
+        return proxy != null;
+    }
+
+    /// <summary>Where the ray enters the box, if it does: the library's own slab arithmetic (a division per axis,
+    /// so every entry point and every decision is the same as its cast), worked out here where it can be inlined.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RayEntersBox(in TreeBox box, in JVector origin, in JVector direction, out float enter)
+    {
+        enter = 0f;
+        float exit = float.MaxValue;
+        return RaySlab(origin.X, direction.X, box.Min.X, box.Max.X, ref enter, ref exit)
+            && RaySlab(origin.Y, direction.Y, box.Min.Y, box.Max.Y, ref enter, ref exit)
+            && RaySlab(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool RaySlab(float start, float dir, float min, float max, ref float enter, ref float exit)
+    {
+        // Along the slab: inside it or never.
+        if (dir * dir < TreeBox.Epsilon * TreeBox.Epsilon) return start >= min && start <= max;
+        float t0 = (min - start) / dir;
+        float t1 = (max - start) / dir;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > exit || t1 < enter) return false;
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return true;
     }
 
     private static Vector3 EdgeNudge(Vector3 dir)

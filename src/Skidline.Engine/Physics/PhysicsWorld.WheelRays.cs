@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -149,6 +150,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether origin + t·dir meets the box for some t in [0, length] (slab test, inclusive at the faces).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SegmentMeetsBox(in JBoundingBox box, Vector3 origin, Vector3 dir, Vector3 inverse, float length)
     {
         float enter = 0f, exit = length;
@@ -157,6 +159,7 @@ internal sealed partial class PhysicsWorld
             && Slab(box.Min.Z, box.Max.Z, origin.Z, dir.Z, inverse.Z, ref enter, ref exit);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Slab(float min, float max, float start, float dir, float inverse, ref float enter, ref float exit)
     {
         // Parallel to the slab: inside it or never.
