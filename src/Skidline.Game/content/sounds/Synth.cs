@@ -11,7 +11,7 @@ public static partial class Synth
     public const int SampleRate = SynthTools.Rate;
 
     /// <summary>A seamless engine rumble at idle; raise AudioSource.pitch with speed.</summary>
-    public static AudioClip EngineLoop() => _engineLoop ??= Make("EngineLoop", BuildEngineLoop());
+    public static AudioClip EngineLoop() => _engineLoop ??= Loop("EngineLoop", BuildEngineLoop);
 
     /// <summary>The countdown beep (three, two, one).</summary>
     public static AudioClip Tick() => _tick ??= Make("Tick", BuildTick());
