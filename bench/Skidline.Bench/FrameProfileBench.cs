@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using Skidline.Desktop;
 using Skidline.Engine;
@@ -24,6 +25,8 @@ internal static class FrameProfileBench
         int[] numbers = BenchArgs.Levels(args, [30, 600]);
         int level = numbers[0];
         int frames = numbers.Length > 1 ? numbers[1] : 600;
+        if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_ABOVE"), out int above)) Skidline.Desktop.Rendering.GpuMesh.SplitAboveTriangles = above;
+        if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_PART"), out int part)) Skidline.Desktop.Rendering.GpuMesh.PartTriangles = part;
         var options = new DesktopOptions { Msaa = AntiAliasingChoice.UseMsaa(null) };
         if (!DesktopBackend.TryCreate(options, out DesktopBackend? backend, out string error))
         {
@@ -59,6 +62,7 @@ internal static class FrameProfileBench
             foreach (ParticleSystem p in EngineObject.FindObjectsOfType<ParticleSystem>()) particles += p.particleCount;
             Console.WriteLine($"frames.last {tags} draw_calls={backend.LastDrawCalls} triangles={backend.LastTriangles} particles={particles} " +
                               $"bytes_per_frame={(double)bytes / frames:F1}");
+            if (Environment.GetEnvironmentVariable("FRAMES_DRAWS") == "1") ListDraws();
         }
         finally
         {
@@ -68,5 +72,40 @@ internal static class FrameProfileBench
             catch (IOException) { }
         }
         return 0;
+    }
+
+    /// <summary>Every mesh renderer in the main camera's view with its triangles and distance (FRAMES_DRAWS=1).</summary>
+    private static void ListDraws()
+    {
+        Camera? camera = Camera.main;
+        if (camera == null) return;
+        var frustum = new Skidline.Desktop.Rendering.ViewFrustum();
+        frustum.Set(camera);
+        Vector3 eye = camera.transform.position;
+        var rows = new List<(string Name, int Triangles, float Distance, bool Static)>();
+        foreach (MeshRenderer r in RenderRegistry.Renderers)
+        {
+            if (!r.isActiveAndEnabled || r.Filter?.sharedMesh is not { } mesh) continue;
+            Matrix4x4 w = r.transform.localToWorldMatrix;
+            Vector3 c = Vector3.Transform(mesh.bounds.center, w);
+            float radius = mesh.bounds.extents.Length() * MathF.Max(w.M11, MathF.Max(w.M22, w.M33));
+            if (!frustum.Sees(c, radius)) continue;
+            Transform? parent = r.transform.parent;
+            string name = (parent != null ? parent.gameObject.name + "/" : "") + r.gameObject.name + ":" + mesh.name;
+            rows.Add((name, mesh.triangles.Length / 3, Vector3.Distance(c, eye), r.gameObject.isStatic));
+        }
+        rows.Sort((a, b) => b.Triangles.CompareTo(a.Triangles));
+        var byName = new Dictionary<string, (int Count, int Triangles, float Near, float Far)>();
+        foreach (var row in rows)
+        {
+            string key = row.Name + (row.Static ? " [static]" : "");
+            byName.TryGetValue(key, out var e);
+            byName[key] = (e.Count + 1, e.Triangles + row.Triangles, e.Count == 0 ? row.Distance : MathF.Min(e.Near, row.Distance), MathF.Max(e.Far, row.Distance));
+        }
+        var sorted = new List<KeyValuePair<string, (int Count, int Triangles, float Near, float Far)>>(byName);
+        sorted.Sort((a, b) => b.Value.Triangles.CompareTo(a.Value.Triangles));
+        Console.WriteLine($"frames.fog end={RenderSettings.fogEndDistance:F0} on={RenderSettings.fog} far_clip={camera.farClipPlane:F0}");
+        foreach (var kv in sorted)
+            Console.WriteLine($"frames.draw name={kv.Key} count={kv.Value.Count} triangles={kv.Value.Triangles} near={kv.Value.Near:F0} far={kv.Value.Far:F0}");
     }
 }

@@ -21,6 +21,9 @@ public sealed partial class DesktopBackend : IBackend
     private int _targetFps = int.MinValue;
     private bool _shouldClose;
     private bool _disposed;
+    private bool _drawn;
+    private bool _eventsDue = true;
+    private long _sceneTicks, _uiTicks, _handTicks, _lastShown;
 
     private DesktopBackend(SceneRenderer renderer, DesktopOptions options)
     {
@@ -120,7 +123,12 @@ public sealed partial class DesktopBackend : IBackend
 
     public void PollInput()
     {
-        // Events were pumped at the end of the previous frame's drawing; this reads the state they left.
+        // Events are pumped once a frame: here, unless a whole Render (draw and show) has already done it.
+        if (_eventsDue)
+        {
+            Raylib.PollInputEvents();
+            _eventsDue = false;
+        }
         _shouldClose = Raylib.WindowShouldClose();
         UpdateScreenSize();
         Application.isFocused = Raylib.IsWindowFocused();
@@ -130,7 +138,18 @@ public sealed partial class DesktopBackend : IBackend
         ApplyTargetFrameRate();
     }
 
+    /// <summary>Draws the scene and the UI and shows them at once (for callers outside the frame loop).</summary>
     public void Render()
+    {
+        Present();
+        Draw();
+        Present();
+        Raylib.PollInputEvents();
+        _eventsDue = false;
+    }
+
+    /// <summary>Draws the scene and the UI into the back buffer and starts the driver on them; Present shows them.</summary>
+    public void Draw()
     {
         UpdateScreenSize();
         long start = Stopwatch.GetTimestamp();
@@ -141,10 +160,34 @@ public sealed partial class DesktopBackend : IBackend
         long ui = Stopwatch.GetTimestamp();
         FramesRendered++;
         if (_screenshotPath != null && FramesRendered >= _screenshotFrame) SaveScreenshot();
-        Raylib.EndDrawing();
-        long shown = Stopwatch.GetTimestamp();
-        Stages.Add(scene - start, ui - scene, shown - ui);
+        Rlgl.DrawRenderBatchActive();
+        // A software renderer fills the pixels on its own threads from here on, while the next update runs.
+        GraphicsDriver.Flush();
+        long handed = Stopwatch.GetTimestamp();
+        _drawn = true;
+        _sceneTicks = scene - start;
+        _uiTicks = ui - scene;
+        _handTicks = handed - ui;
         AudioOutput.Update();
+    }
+
+    /// <summary>Shows the frame Draw left (waiting for the driver to finish it), held to the target frame rate.</summary>
+    public void Present()
+    {
+        if (!_drawn) return;
+        _drawn = false;
+        long start = Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        long shown = Stopwatch.GetTimestamp();
+        Stages.Add(_sceneTicks, _uiTicks, _handTicks + shown - start);
+        _eventsDue = true;
+        if (_targetFps > 0)
+        {
+            double left = 1.0 / _targetFps - (shown - _lastShown) / (double)Stopwatch.Frequency;
+            if (left > 0) Raylib.WaitTime(left);
+            shown = Stopwatch.GetTimestamp();
+        }
+        _lastShown = shown;
     }
 
     /// <summary>Where the drawing time went since the last reset, for benchmarks.</summary>

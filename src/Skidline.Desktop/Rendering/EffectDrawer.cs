@@ -70,10 +70,12 @@ internal sealed unsafe partial class EffectDrawer
             Vector3 world = local ? Vector3.Transform(p.position, toWorld) : p.position;
             float half = system.SizeOf(p) * 0.5f;
             // The quad's corners reach half × √2 from its centre.
-            if (!frustum.Sees(world, half * 1.415f)) continue;
+            if (half <= 0f || !frustum.Sees(world, half * 1.415f)) continue;
+            Raylib_cs.Color col = ColorBytes.From(system.ColorOf(p) * tint);
+            // Both blendings weigh the puff by its alpha: a wholly faded one leaves every pixel as it was.
+            if (col.A == 0) continue;
             Vector3 c = AxisMirror.Point(world);
             Vector3 rx = right * half, uy = up * half;
-            Raylib_cs.Color col = ColorBytes.From(system.ColorOf(p) * tint);
             _batch.Quad(c - rx - uy, c + rx - uy, c + rx + uy, c - rx + uy,
                 new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f), col, col);
         }

@@ -9,11 +9,11 @@ internal sealed unsafe class GpuMesh
 {
     internal const int MaxPartVertices = 65535;
 
-    // Big static meshes (tracks, merged scenery) are cut into parts of about this many triangles, each with its
-    // own bounds, so the parts behind the camera are skipped. On a software rasteriser every triangle sent costs
-    // setup time even when clipped away, so parts are small: a few more draw calls are cheaper.
-    internal const int SplitAboveTriangles = 4_000;
-    internal const int PartTriangles = 2_000;
+    // Big static meshes (tracks, merged scenery) are cut into parts of at most this many nearby triangles, each
+    // with its own bounds, so the parts out of view are skipped. On a software rasteriser every triangle sent costs
+    // setup time even when clipped away (about 100 ns), a draw call about 3 us: parts of a few hundred triangles.
+    internal static int SplitAboveTriangles = 600;
+    internal static int PartTriangles = 250;
 
     private RMesh[] _parts = [];
     private Vector4[] _partBounds = [];
@@ -89,51 +89,100 @@ internal sealed unsafe class GpuMesh
         PartCount = 1;
     }
 
-    /// <summary>Cuts a big mesh (a whole track) into parts of at most 65,535 vertices, triangle by triangle.</summary>
+    /// <summary>
+    /// Cuts a big mesh (a whole track, merged scenery) into parts of nearby triangles: the set is halved at the median
+    /// of its longest side until a part holds at most PartTriangles, so each part has tight bounds and the parts
+    /// out of view are skipped. Triangles keep their original order inside a part.
+    /// </summary>
     private void BuildSplit(EngineMesh mesh, int ic)
     {
         int[] tris = mesh.triangles;
+        Vector3[] v = mesh.vertices;
         int vc = mesh.vertexCount;
+        var order = new List<int>(ic / 3);
+        for (int t = 0; t + 2 < ic; t += 3)
+            if ((uint)tris[t] < (uint)vc && (uint)tris[t + 1] < (uint)vc && (uint)tris[t + 2] < (uint)vc) order.Add(t);
+        int[] starts = order.ToArray();
+        var centroids = new Vector3[starts.Length];
+        for (int i = 0; i < starts.Length; i++)
+        {
+            int t = starts[i];
+            centroids[i] = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) * (1f / 3f);
+        }
         var remap = new int[vc];
         Array.Fill(remap, -1);
-        var partVertices = new List<int>(MaxPartVertices);
-        var partIndices = new List<int>(MaxPartVertices * 2);
         var parts = new List<RMesh>();
         var bounds = new List<Vector4>();
-        for (int t = 0; t + 2 < ic; t += 3)
-        {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if ((uint)a >= (uint)vc || (uint)b >= (uint)vc || (uint)c >= (uint)vc) continue;
-            int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
-            if (partVertices.Count + fresh > MaxPartVertices || partIndices.Count >= PartTriangles * 3)
-            {
-                parts.Add(MakePart(mesh, partVertices, partIndices));
-                bounds.Add(BoundsOf(mesh.vertices, partVertices));
-                foreach (int v in partVertices) remap[v] = -1;
-                partVertices.Clear();
-                partIndices.Clear();
-            }
-            partIndices.Add(Local(a));
-            partIndices.Add(Local(b));
-            partIndices.Add(Local(c));
-        }
-        if (partIndices.Count > 0)
-        {
-            parts.Add(MakePart(mesh, partVertices, partIndices));
-            bounds.Add(BoundsOf(mesh.vertices, partVertices));
-        }
+        var partVertices = new List<int>(MaxPartVertices);
+        var partIndices = new List<int>(PartTriangles * 3);
+        var keys = new float[starts.Length];
+        Cut(0, starts.Length);
         _parts = parts.ToArray();
         _partBounds = bounds.ToArray();
         PartCount = _parts.Length;
 
-        int Local(int v)
+        void Cut(int from, int count)
         {
-            if (remap[v] < 0)
+            if (count <= PartTriangles)
             {
-                remap[v] = partVertices.Count;
-                partVertices.Add(v);
+                Emit(from, count);
+                return;
             }
-            return remap[v];
+            Vector3 min = centroids[from], max = min;
+            for (int i = from + 1; i < from + count; i++)
+            {
+                min = Vector3.Min(min, centroids[i]);
+                max = Vector3.Max(max, centroids[i]);
+            }
+            Vector3 size = max - min;
+            int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Z >= size.Y ? 2 : 1;
+            for (int i = from; i < from + count; i++) keys[i] = axis == 0 ? centroids[i].X : axis == 1 ? centroids[i].Y : centroids[i].Z;
+            Span<float> k = keys.AsSpan(from, count);
+            k.Sort(MemoryExtensions.AsSpan(starts, from, count));
+            // The centroids follow the triangles they belong to.
+            for (int i = from; i < from + count; i++)
+            {
+                int t = starts[i];
+                centroids[i] = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) * (1f / 3f);
+            }
+            int half = count / 2;
+            Cut(from, half);
+            Cut(from + half, count - half);
+        }
+
+        void Emit(int from, int count)
+        {
+            Array.Sort(starts, from, count);
+            foreach (int t in MemoryExtensions.AsSpan(starts, from, count))
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                int fresh = (remap[a] < 0 ? 1 : 0) + (remap[b] < 0 ? 1 : 0) + (remap[c] < 0 ? 1 : 0);
+                if (partVertices.Count + fresh > MaxPartVertices) Flush();
+                partIndices.Add(Local(a));
+                partIndices.Add(Local(b));
+                partIndices.Add(Local(c));
+            }
+            Flush();
+        }
+
+        void Flush()
+        {
+            if (partIndices.Count == 0) return;
+            parts.Add(MakePart(mesh, partVertices, partIndices));
+            bounds.Add(BoundsOf(mesh.vertices, partVertices));
+            foreach (int pv in partVertices) remap[pv] = -1;
+            partVertices.Clear();
+            partIndices.Clear();
+        }
+
+        int Local(int pv)
+        {
+            if (remap[pv] < 0)
+            {
+                remap[pv] = partVertices.Count;
+                partVertices.Add(pv);
+            }
+            return remap[pv];
         }
     }
 

@@ -7,17 +7,33 @@ internal static unsafe class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
+    private static string Library => OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+
     /// <summary>The driver's renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name), or "" when unknown.</summary>
     public static string RendererName()
     {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out IntPtr handle)) return "";
+        if (!NativeLibrary.TryLoad(Library, out IntPtr handle)) return "";
         if (!NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr export)) return "";
         // Needs the window's context to be current, which it is on the thread that opened the window.
         var getString = (delegate* unmanaged<uint, byte*>)export;
         byte* text = getString(GlRenderer);
         return text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+    }
+
+    private static delegate* unmanaged<void> _flush;
+    private static bool _flushLooked;
+
+    /// <summary>Starts the driver on every command given so far without waiting for it (glFlush).</summary>
+    public static void Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            if (NativeLibrary.TryLoad(Library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr export))
+                _flush = (delegate* unmanaged<void>)export;
+        }
+        if (_flush != null) _flush();
     }
 
     /// <summary>True for the renderer strings of Mesa's and Windows' CPU rasterisers.</summary>

@@ -91,6 +91,17 @@ internal sealed unsafe partial class SceneRenderer
             if (filter == null || !filter.enabled || filter.sharedMesh is not { } mesh) continue;
             GameObject go = renderer.gameObject;
             GpuMesh gpu = _meshes.Get(mesh, _frame);
+            if (mesh.lowDetail is { } far && !go.isStatic)
+            {
+                // Both copies stay uploaded while either is drawn, so crossing the distance never uploads mid-race.
+                GpuMesh farGpu = _meshes.Get(far, _frame);
+                float d = mesh.lowDetailDistance;
+                if (farGpu.PartCount > 0 && Vector3.DistanceSquared(go.transform.position, eye) > d * d)
+                {
+                    mesh = far;
+                    gpu = farGpu;
+                }
+            }
             if (gpu.PartCount == 0 || gpu.DrawIndexCount == 0) continue;
             if (_batcher.Claim(go, renderer, mesh, gpu, _frame)) continue;
             Add(go, renderer.sharedMaterial, gpu, eye);

@@ -108,7 +108,9 @@ public sealed class GameHost : IDisposable
         }
         Coroutines.ResumeEndOfFrame();
         World.ProcessDestroys();
-        _backend.Render();
+        // The previous frame was finishing in the driver while this one's update ran; show it, then draw this one.
+        _backend.Present();
+        _backend.Draw();
         AfterFrame?.Invoke(FramesRun);
         FramesRun++;
     }
@@ -164,6 +166,7 @@ public sealed class GameHost : IDisposable
     public void Run(int maxFrames = int.MaxValue)
     {
         for (int i = 0; i < maxFrames && !ShouldStop; i++) Step();
+        _backend.Present();
     }
 
     /// <summary>Tells every component the application was paused (focus lost, minimised) or resumed.</summary>

@@ -18,6 +18,15 @@ public sealed class Mesh : EngineObject
 
     public Bounds bounds { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in with the same outline, drawn instead of this mesh on a moving object farther than
+    /// lowDetailDistance from the main camera, where the detail is a few pixels across (null: always this mesh).
+    /// </summary>
+    public Mesh? lowDetail { get; set; }
+
+    /// <summary>Metres from the main camera beyond which lowDetail is drawn.</summary>
+    public float lowDetailDistance { get; set; } = 60f;
+
     public int vertexCount => _vertices.Length;
 
     public Vector3[] vertices

@@ -21,7 +21,23 @@ public static partial class CarBodies
         builder.AddCylinderX(tread, halfWidth, sides, Rubber, Sidewall, Sidewall);
         builder.AddCylinderX(0.55f * model.WheelRadius, halfWidth + 0.02f, sides, model.AccentColor, model.AccentColor, model.AccentColor);
         if (offRoad) AddLugs(builder, model.WheelRadius - lug - 0.01f, model.WheelRadius, halfWidth, sides);
-        return builder.ToMesh(model.Name + "Wheel");
+        Mesh wheel = builder.ToMesh(model.Name + "Wheel");
+        wheel.lowDetail = BuildFarWheel(model);
+        return wheel;
+    }
+
+    /// <summary>
+    /// The wheel as seen from far away, a few pixels across: an eight-sided tyre to the lugs' outer radius and its
+    /// hub, without the lugs.
+    /// </summary>
+    private static Mesh BuildFarWheel(CarModel model)
+    {
+        const int sides = 8;
+        var builder = new MeshBuilder();
+        float halfWidth = 0.5f * model.WheelWidth;
+        builder.AddCylinderX(model.WheelRadius / MathF.Cos(MathF.PI / sides), halfWidth, sides, Rubber, Sidewall, Sidewall);
+        builder.AddCylinderX(0.55f * model.WheelRadius, halfWidth + 0.02f, sides, model.AccentColor, model.AccentColor, model.AccentColor);
+        return builder.ToMesh(model.Name + "WheelFar");
     }
 
     /// <summary>One block per tread face, staggered left and right like a knobbly tyre.</summary>
