@@ -22,32 +22,11 @@ public static class DriftBench
 {
     private const int Level = 37, WarmupFrames = 330, Frames = 600;
 
-    public static void Run()
+    public static void Run() => WithLevel("drift", static (host, backend) =>
     {
-        if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
-        {
-            Console.WriteLine("drift.skipped reason=\"" + error + "\"");
-            return;
-        }
-        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-drift-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
-        PlayerPrefs.Open(Path.Combine(folder, "prefs.db"));
-        bool autodrive = GameOptions.Autodrive;
-        GameOptions.Autodrive = true;
-        try
-        {
-            using var host = new GameHost(backend!, 1f / 60f);
-            SceneManager.SetBuildList(BuildList.Create());
-            Measure(host, backend!, Strip.None);
-            Measure(host, backend!, Strip.All);
-        }
-        finally
-        {
-            GameOptions.Autodrive = autodrive;
-            PlayerPrefs.Close();
-            GameHost.ResetEngine();
-        }
-    }
+        Measure(host, backend, Strip.None);
+        Measure(host, backend, Strip.All);
+    });
 
     /// <summary>Which effects a measured race goes without.</summary>
     private enum Strip { None, Particles, Trails, Ring, Shadows, All }
@@ -55,12 +34,24 @@ public static class DriftBench
     public static int RunParts(string[] args)
     {
         int rounds = BenchArgs.Levels(args, [3])[0];
+        WithLevel("effects", (host, backend) =>
+        {
+            for (int r = 0; r < rounds; r++)
+                foreach (Strip strip in Enum.GetValues<Strip>())
+                    Measure(host, backend, strip);
+        });
+        return 0;
+    }
+
+    /// <summary>A window, a scratch store and the computer driving, for the measurements; a line when there is no window.</summary>
+    private static void WithLevel(string name, Action<GameHost, DesktopBackend> measure)
+    {
         if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
         {
-            Console.WriteLine("effects.skipped reason=\"" + error + "\"");
-            return 0;
+            Console.WriteLine(name + ".skipped reason=\"" + error + "\"");
+            return;
         }
-        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-effects-" + Environment.ProcessId);
+        string folder = Path.Combine(Path.GetTempPath(), "skidline-bench-" + name + "-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Open(Path.Combine(folder, "prefs.db"));
         bool autodrive = GameOptions.Autodrive;
@@ -69,9 +60,7 @@ public static class DriftBench
         {
             using var host = new GameHost(backend!, 1f / 60f);
             SceneManager.SetBuildList(BuildList.Create());
-            for (int r = 0; r < rounds; r++)
-                foreach (Strip strip in Enum.GetValues<Strip>())
-                    Measure(host, backend!, strip);
+            measure(host, backend!);
         }
         finally
         {
@@ -79,7 +68,6 @@ public static class DriftBench
             PlayerPrefs.Close();
             GameHost.ResetEngine();
         }
-        return 0;
     }
 
     private static void Measure(GameHost host, DesktopBackend backend, Strip strip)
