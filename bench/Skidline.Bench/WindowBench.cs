@@ -51,7 +51,13 @@ internal static class WindowBench
             {
                 GameExecutable.Run a = RunFrames(exe, scene, ShortFrames, folder);
                 GameExecutable.Run b = RunFrames(exe, scene, longFrames, folder);
-                if (a.ExitCode != 0 || b.ExitCode != 0) continue;
+                if (a.ExitCode != 0 || b.ExitCode != 0)
+                {
+                    // A failed run is left out of the figure, but said: a crash of the window must not pass unseen.
+                    GameExecutable.Run failed = a.ExitCode != 0 ? a : b;
+                    Console.WriteLine($"window.failed_run level={scene} exit={failed.ExitCode} value={LastLine(failed.Stderr)}");
+                    continue;
+                }
                 fps.Add((longFrames - ShortFrames) / Math.Max(1e-3, b.WallSeconds - a.WallSeconds));
                 if (!double.IsNaN(b.PeakRssMb)) rss.Add(b.PeakRssMb);
             }
@@ -65,6 +71,13 @@ internal static class WindowBench
             catch (IOException) { }
         }
         return 0;
+    }
+
+    /// <summary>The last line of a run's error output (a crash's own message comes last), or "(none)".</summary>
+    private static string LastLine(string text)
+    {
+        string[] lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length == 0 ? "(none)" : lines[^1];
     }
 
     private static GameExecutable.Run RunFrames(string exe, string scene, int frames, string folder) =>
