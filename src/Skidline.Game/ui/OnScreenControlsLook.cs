@@ -7,7 +7,7 @@ namespace Skidline.Game.UI;
 /// answer a click or touch, but show only once the pointer has been pressed on them, and fade away again after a
 /// few seconds of keyboard or pad driving. The settings screen can have them always show instead.
 /// </summary>
-public sealed class OnScreenControlsLook : Component
+public sealed class OnScreenControlsLook : Component, IPresentationOnly
 {
     /// <summary>Seconds of driving without the pointer after which the pads fade out again.</summary>
     public float HideAfterSeconds = 6f;

@@ -10,7 +10,7 @@ namespace Skidline.Game.UI;
 /// speed, a "WRONG WAY" warning, and a highlight on the player's row of the live ranking. Every text it shows is made
 /// when the level starts, so a race frame builds no strings.
 /// </summary>
-public sealed class RaceHudPanel : Component
+public sealed class RaceHudPanel : Component, IPresentationOnly
 {
     public Text? PlaceText, LapText, LapTimeText, BestLapText, SpeedText;
     public GameObject? WrongWay;

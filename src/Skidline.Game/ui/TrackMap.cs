@@ -9,7 +9,7 @@ namespace Skidline.Game.UI;
 /// built, and one dot per car that follows it, the player's larger and in gold. Seen from above with the track's
 /// forward direction up; moving the car dots is all a frame does.
 /// </summary>
-public sealed class TrackMap : Component
+public sealed class TrackMap : Component, IPresentationOnly
 {
     /// <summary>Colour of the computer cars' dots and of the player's.</summary>
     public static readonly Color RivalColor = new(0.95f, 0.3f, 0.25f), PlayerColor = new(1f, 0.85f, 0.2f);

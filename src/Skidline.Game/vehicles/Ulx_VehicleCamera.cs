@@ -2,7 +2,7 @@ namespace Skidline.Game.Vehicles;
 
 /// <summary>The chase camera rig of a level: finds the player's car by its "Player" tag and follows it with damped yaw
 /// and height, swings round while the car reverses, widens the view with speed and leans into slides.</summary>
-public sealed class Ulx_VehicleCamera : Component
+public sealed class Ulx_VehicleCamera : Component, IPresentationOnly
 {
     private const float KmhPerMs = 3.6f;
 
