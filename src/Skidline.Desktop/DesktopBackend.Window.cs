@@ -23,14 +23,6 @@ public sealed partial class DesktopBackend
         Screen.fullScreen = _fullscreen;
     }
 
-    private void ApplyTargetFrameRate()
-    {
-        int fps = Application.targetFrameRate;
-        if (fps == _targetFps) return;
-        _targetFps = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-    }
-
     private void SaveScreenshot()
     {
         string path = Path.GetFullPath(_screenshotPath!);

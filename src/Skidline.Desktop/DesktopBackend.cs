@@ -18,7 +18,6 @@ public sealed partial class DesktopBackend : IBackend
     private long _lastTicks;
     private string? _screenshotPath;
     private int _screenshotFrame;
-    private int _targetFps = int.MinValue;
     private bool _shouldClose;
     private bool _disposed;
     private bool _drawn;
@@ -135,7 +134,6 @@ public sealed partial class DesktopBackend : IBackend
         InputPoller.Poll();
         HandleWindowKeys();
         UpdateScreenSize();
-        ApplyTargetFrameRate();
     }
 
     /// <summary>Draws the scene and the UI and shows them at once (for callers outside the frame loop).</summary>
@@ -181,9 +179,12 @@ public sealed partial class DesktopBackend : IBackend
         long shown = Stopwatch.GetTimestamp();
         Stages.Add(_sceneTicks, _uiTicks, _handTicks + shown - start);
         _eventsDue = true;
-        if (_targetFps > 0)
+        // The game's frame cap is kept here, after the swap (the window library's own cap waits only in its end of
+        // drawing, which the split draw and show no longer use).
+        int fps = Application.targetFrameRate;
+        if (fps > 0)
         {
-            double left = 1.0 / _targetFps - (shown - _lastShown) / (double)Stopwatch.Frequency;
+            double left = 1.0 / fps - (shown - _lastShown) / (double)Stopwatch.Frequency;
             if (left > 0) Raylib.WaitTime(left);
             shown = Stopwatch.GetTimestamp();
         }
