@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Skidline.Engine;
@@ -20,26 +19,13 @@ internal static class StaleLogFiles
                 string middle = Path.GetFileName(file)[(name.Length + 1)..^extension.Length];
                 if (middle.Length == 0 || middle.Length > 10) continue;
                 if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+                if (pid == Environment.ProcessId || OtherProcess.IsRunning(pid)) continue;
                 File.Delete(file);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Old logs that cannot be removed only take room; the run goes on.
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
-        {
-            return false;
         }
     }
 }

@@ -78,7 +78,7 @@ internal static partial class PrefsFiles
                 int end = 0;
                 while (end < pidText.Length && char.IsAsciiDigit(pidText[end])) end++;
                 if (!int.TryParse(pidText.AsSpan(0, end), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
-                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                if (pid != Environment.ProcessId && OtherProcess.IsRunning(pid)) continue;
                 File.Delete(file);
             }
         }
@@ -124,23 +124,6 @@ internal static partial class PrefsFiles
         for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return aside;
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 
     private static void SyncFolder(string folder)
