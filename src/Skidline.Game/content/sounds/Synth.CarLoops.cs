@@ -10,21 +10,17 @@ public static partial class Synth
     private static AudioClip? _rallyLoop, _hoverLoop, _muscleLoop, _skidLoop;
 
     /// <summary>The suspension car: a rasping three-cylinder rally engine.</summary>
-    public static AudioClip RallyEngineLoop() => _rallyLoop ??= Loop("RallyEngineLoop", static () => BuildFiringLoop(54, [1.0, 0.6, 0.85], 2400, 2.4, 0xBA11));
+    public static AudioClip RallyEngineLoop() => _rallyLoop ??= MakeWhenHeard("RallyEngineLoop", static () => BuildFiringLoop(54, [1.0, 0.6, 0.85], 2400, 2.4, 0xBA11), Rate);
 
     /// <summary>The wheel-collider car: a slow, deep eight-cylinder burble.</summary>
-    public static AudioClip MuscleEngineLoop() => _muscleLoop ??= Loop("MuscleEngineLoop",
-        static () => BuildFiringLoop(30, [1.0, 0.9, 0.7, 0.95, 0.8, 1.0, 0.75, 0.9], 500, 1.3, 0x0808));
+    public static AudioClip MuscleEngineLoop() => _muscleLoop ??= MakeWhenHeard("MuscleEngineLoop",
+        static () => BuildFiringLoop(30, [1.0, 0.9, 0.7, 0.95, 0.8, 1.0, 0.75, 0.9], 500, 1.3, 0x0808), Rate);
 
     /// <summary>The hover car: a turbine whine over rushing air, no firing pulses at all.</summary>
-    public static AudioClip HoverEngineLoop() => _hoverLoop ??= Loop("HoverEngineLoop", BuildTurbineLoop);
+    public static AudioClip HoverEngineLoop() => _hoverLoop ??= MakeWhenHeard("HoverEngineLoop", BuildTurbineLoop, Rate);
 
     /// <summary>Tyres sliding on tarmac: a wavering high squeal, looped while marks are laid.</summary>
-    public static AudioClip SkidSqueal() => _skidLoop ??= Loop("SkidSqueal", BuildSqueal);
-
-    /// <summary>A one-second loop; nobody hears a headless run, so there it is only made if its samples are asked for.</summary>
-    private static AudioClip Loop(string name, Func<float[]> build) =>
-        Application.isBatchMode ? AudioClip.CreateLazy(name, 1, SampleRate, build, Rate) : Make(name, build());
+    public static AudioClip SkidSqueal() => _skidLoop ??= MakeWhenHeard("SkidSqueal", BuildSqueal, Rate);
 
     private static float[] BuildFiringLoop(int firingHz, double[] cylinder, double noiseCutoff, double drive, uint seed)
     {

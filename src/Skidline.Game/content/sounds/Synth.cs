@@ -11,7 +11,7 @@ public static partial class Synth
     public const int SampleRate = SynthTools.Rate;
 
     /// <summary>A seamless engine rumble at idle; raise AudioSource.pitch with speed.</summary>
-    public static AudioClip EngineLoop() => _engineLoop ??= Loop("EngineLoop", BuildEngineLoop);
+    public static AudioClip EngineLoop() => _engineLoop ??= MakeWhenHeard("EngineLoop", BuildEngineLoop, SampleRate);
 
     /// <summary>The countdown beep (three, two, one).</summary>
     public static AudioClip Tick() => _tick ??= Make("Tick", BuildTick());
@@ -35,10 +35,11 @@ public static partial class Synth
     public static AudioClip Lose() => _lose ??= Make("Lose", BuildLose());
 
     /// <summary>A 16-second chiptune loop (bass, lead, drums) for menus and races; loops without a seam.</summary>
-    public static AudioClip Music() => _music ??= Application.isBatchMode
-        // Nobody hears a headless run: its long music loop is only made if something asks for its samples.
-        ? AudioClip.CreateLazy("Music", 1, SampleRate, BuildMusic, MusicFrames)
-        : Make("Music", BuildMusic());
+    public static AudioClip Music() => _music ??= MakeWhenHeard("Music", BuildMusic, MusicFrames);
 
     private static AudioClip Make(string name, float[] samples) => AudioClip.Create(name, samples, 1, SampleRate);
+
+    /// <summary>A clip of known length that nobody hears in a headless run: there it is made only if its samples are asked for.</summary>
+    private static AudioClip MakeWhenHeard(string name, Func<float[]> build, int frames) =>
+        Application.isBatchMode ? AudioClip.CreateLazy(name, 1, SampleRate, build, frames) : Make(name, build());
 }
