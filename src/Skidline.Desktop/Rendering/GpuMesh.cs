@@ -103,12 +103,9 @@ internal sealed unsafe class GpuMesh
         for (int t = 0; t + 2 < ic; t += 3)
             if ((uint)tris[t] < (uint)vc && (uint)tris[t + 1] < (uint)vc && (uint)tris[t + 2] < (uint)vc) order.Add(t);
         int[] starts = order.ToArray();
-        var centroids = new Vector3[starts.Length];
-        for (int i = 0; i < starts.Length; i++)
-        {
-            int t = starts[i];
-            centroids[i] = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) * (1f / 3f);
-        }
+        // Indexed by triangle (its first index / 3), so the centroids need no reordering when the triangles are sorted.
+        var centroids = new Vector3[ic / 3];
+        foreach (int t in starts) centroids[t / 3] = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) * (1f / 3f);
         var remap = new int[vc];
         Array.Fill(remap, -1);
         var parts = new List<RMesh>();
@@ -128,23 +125,21 @@ internal sealed unsafe class GpuMesh
                 Emit(from, count);
                 return;
             }
-            Vector3 min = centroids[from], max = min;
+            Vector3 min = centroids[starts[from] / 3], max = min;
             for (int i = from + 1; i < from + count; i++)
             {
-                min = Vector3.Min(min, centroids[i]);
-                max = Vector3.Max(max, centroids[i]);
+                min = Vector3.Min(min, centroids[starts[i] / 3]);
+                max = Vector3.Max(max, centroids[starts[i] / 3]);
             }
             Vector3 size = max - min;
             int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Z >= size.Y ? 2 : 1;
-            for (int i = from; i < from + count; i++) keys[i] = axis == 0 ? centroids[i].X : axis == 1 ? centroids[i].Y : centroids[i].Z;
-            Span<float> k = keys.AsSpan(from, count);
-            k.Sort(MemoryExtensions.AsSpan(starts, from, count));
-            // The centroids follow the triangles they belong to.
             for (int i = from; i < from + count; i++)
             {
-                int t = starts[i];
-                centroids[i] = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) * (1f / 3f);
+                Vector3 c = centroids[starts[i] / 3];
+                keys[i] = axis == 0 ? c.X : axis == 1 ? c.Y : c.Z;
             }
+            Span<float> k = keys.AsSpan(from, count);
+            k.Sort(MemoryExtensions.AsSpan(starts, from, count));
             int half = count / 2;
             Cut(from, half);
             Cut(from + half, count - half);
