@@ -89,20 +89,10 @@ public static class DriftBench
         };
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        int allocatingFrames = 0;
-        bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
         TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         double mainBefore = ThreadClock.Micros();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (spent == 0) continue;
-            allocatingFrames++;
-            if (detail) Console.WriteLine($"drift.alloc frame={i} bytes={spent}");
-        }
+        int allocatingFrames = AllocatingFrames.Step(host, Frames, "drift");
         watch.Stop();
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Frames;
         double main = (ThreadClock.Micros() - mainBefore) / Frames;

@@ -37,18 +37,8 @@ public static class RenderBench
         host.Run(WarmupFrames);
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        int allocatingFrames = 0;
-        bool detail = Environment.GetEnvironmentVariable("SKIDLINE_BENCH_ALLOC_DETAIL") == "1";
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (spent == 0) continue;
-            allocatingFrames++;
-            if (detail) Console.WriteLine($"render.alloc frame={i} bytes={spent}");
-        }
+        int allocatingFrames = AllocatingFrames.Step(host, Frames, "render");
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         Console.WriteLine($"render.fps cars={Cars} value={Frames / watch.Elapsed.TotalSeconds:F1}");
