@@ -23,7 +23,7 @@ internal static class UiTextDrawer
         float top = box.y + (box.height - count * lineHeight) * text.verticalAlign;
         float halign = text.horizontalAlign;
         bool truncate = text.verticalOverflow == VerticalWrapMode.Truncate;
-        string s = text.text;
+        ReadOnlySpan<char> s = text.chars;
         Vector2 caretAt = new(box.x + box.width * halign, top + (lineHeight - px) * 0.5f);
         int index = 0;
         foreach (TextLine line in text.GetLines())
@@ -31,7 +31,7 @@ internal static class UiTextDrawer
             float lineTop = top + index * lineHeight;
             index++;
             if (truncate && lineTop + lineHeight > box.yMax + 0.5f) break;
-            ReadOnlySpan<char> chars = s.AsSpan(line.Start, line.Length);
+            ReadOnlySpan<char> chars = s.Slice(line.Start, line.Length);
             float width = UiFonts.MeasureWith(face, chars, px);
             var at = new Vector2(MathF.Round(box.x + (box.width - width) * halign), MathF.Round(lineTop + (lineHeight - px) * 0.5f));
             if (color.A > 0 && !chars.IsEmpty) UiFonts.DrawLine(face, chars, at, px, color);

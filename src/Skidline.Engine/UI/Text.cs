@@ -1,12 +1,50 @@
+using System.Text;
+
 namespace Skidline.Engine.UI;
 
 /// <summary>A label: a string drawn in its box with a size (canvas units), a weight and an alignment.</summary>
 public sealed class Text : Graphic
 {
     private string _text = "";
+    // Characters written in place by SetText; while _inBuffer, _text is made from them only when someone asks.
+    private char[] _buffer = [];
+    private int _bufferLength;
+    private bool _inBuffer, _textStale;
 
     /// <summary>The string shown; "\n", "\r" and "\r\n" each end a line.</summary>
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_buffer, 0, _bufferLength);
+                _textStale = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _inBuffer = _textStale = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> chars => _inBuffer ? _buffer.AsSpan(0, _bufferLength) : _text.AsSpan();
+
+    /// <summary>
+    /// Shows the builder's characters, copied into a buffer the text keeps, so a label rewritten while a race runs
+    /// makes no string; the buffer grows only when a longer text than any before is shown.
+    /// </summary>
+    public void SetText(StringBuilder builder)
+    {
+        int length = builder.Length;
+        if (_buffer.Length < length) _buffer = new char[Math.Max(length, _buffer.Length * 2)];
+        builder.CopyTo(0, _buffer.AsSpan(0, length), length);
+        _bufferLength = length;
+        _inBuffer = _textStale = true;
+    }
 
     /// <summary>Height of the font in canvas units.</summary>
     public int fontSize { get; set; } = 14;
@@ -61,13 +99,14 @@ public sealed class Text : Graphic
     {
         float wrap = horizontalOverflow == HorizontalWrapMode.Wrap ? box.width : 0f;
         int lines = 0;
-        foreach (TextLine line in TextLayout.Lines(_text, wrap, size, fontStyle))
+        ReadOnlySpan<char> s = chars;
+        foreach (TextLine line in TextLayout.Lines(s, wrap, size, fontStyle))
         {
             lines++;
-            if (TextLayout.MeasureWidth(_text.AsSpan(line.Start, line.Length), size, fontStyle) > box.width) return false;
+            if (TextLayout.MeasureWidth(s.Slice(line.Start, line.Length), size, fontStyle) > box.width) return false;
             // A word cut in two between lines does not count as fitting.
             int end = line.Start + line.Length;
-            if (end < _text.Length && line.Length > 0 && !IsBreak(_text[end]) && _text[end - 1] != ' ') return false;
+            if (end < s.Length && line.Length > 0 && !IsBreak(s[end]) && s[end - 1] != ' ') return false;
         }
         return lines * LineHeight(size) <= box.height;
     }
@@ -80,8 +119,9 @@ public sealed class Text : Graphic
         get
         {
             float size = drawFontSize, widest = 0f;
-            foreach (TextLine line in TextLayout.Lines(_text, 0f, size, fontStyle))
-                widest = MathF.Max(widest, TextLayout.MeasureWidth(_text.AsSpan(line.Start, line.Length), size, fontStyle));
+            ReadOnlySpan<char> s = chars;
+            foreach (TextLine line in TextLayout.Lines(s, 0f, size, fontStyle))
+                widest = MathF.Max(widest, TextLayout.MeasureWidth(s.Slice(line.Start, line.Length), size, fontStyle));
             return widest;
         }
     }
@@ -92,12 +132,12 @@ public sealed class Text : Graphic
         get
         {
             float size = drawFontSize;
-            return TextLayout.CountLines(_text, WrapWidth, size, fontStyle) * LineHeight(size);
+            return TextLayout.CountLines(chars, WrapWidth, size, fontStyle) * LineHeight(size);
         }
     }
 
     /// <summary>Lines as drawn in the box (wrapped when wrapping is on).</summary>
-    public TextLayout.LineEnumerator GetLines() => TextLayout.Lines(_text, WrapWidth, drawFontSize, fontStyle);
+    public TextLayout.LineEnumerator GetLines() => TextLayout.Lines(chars, WrapWidth, drawFontSize, fontStyle);
 
     /// <summary>0 left, 0.5 centre, 1 right.</summary>
     public float horizontalAlign => (int)alignment % 3 * 0.5f;
@@ -105,5 +145,5 @@ public sealed class Text : Graphic
     /// <summary>0 top, 0.5 middle, 1 bottom.</summary>
     public float verticalAlign => (int)alignment / 3 * 0.5f;
 
-    public override string ToString() => _text;
+    public override string ToString() => text;
 }

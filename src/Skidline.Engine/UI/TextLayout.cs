@@ -28,11 +28,19 @@ public static class TextLayout
     }
 
     /// <summary>Lines of a text: "\n", "\r" and "\r\n" each end a line; with a positive wrap width long lines break between words.</summary>
+    public static LineEnumerator Lines(ReadOnlySpan<char> text, float wrapWidth = 0f, float fontSize = 14f, FontStyle style = FontStyle.Normal) =>
+        new(text, wrapWidth, fontSize, style);
+
+    /// <summary>Lines of a string; a null string has none.</summary>
     public static LineEnumerator Lines(string? text, float wrapWidth = 0f, float fontSize = 14f, FontStyle style = FontStyle.Normal) =>
-        new(text ?? "", wrapWidth, fontSize, style);
+        new(text.AsSpan(), wrapWidth, fontSize, style);
 
     /// <summary>Number of lines the text takes.</summary>
-    public static int CountLines(string? text, float wrapWidth = 0f, float fontSize = 14f, FontStyle style = FontStyle.Normal)
+    public static int CountLines(string? text, float wrapWidth = 0f, float fontSize = 14f, FontStyle style = FontStyle.Normal) =>
+        CountLines(text.AsSpan(), wrapWidth, fontSize, style);
+
+    /// <summary>Number of lines the characters take.</summary>
+    public static int CountLines(ReadOnlySpan<char> text, float wrapWidth = 0f, float fontSize = 14f, FontStyle style = FontStyle.Normal)
     {
         int n = 0;
         foreach (TextLine _ in Lines(text, wrapWidth, fontSize, style)) n++;
@@ -42,7 +50,7 @@ public static class TextLayout
     /// <summary>Walks the lines of a text without allocating.</summary>
     public ref struct LineEnumerator
     {
-        private readonly string _text;
+        private readonly ReadOnlySpan<char> _text;
         private readonly float _wrapWidth, _fontSize;
         private readonly FontStyle _style;
         private int _pos;
@@ -50,7 +58,7 @@ public static class TextLayout
         private int _hardEnd;
         private bool _done;
 
-        internal LineEnumerator(string text, float wrapWidth, float fontSize, FontStyle style)
+        internal LineEnumerator(ReadOnlySpan<char> text, float wrapWidth, float fontSize, FontStyle style)
         {
             _text = text;
             _wrapWidth = wrapWidth;
@@ -106,13 +114,13 @@ public static class TextLayout
 
         private readonly int FindBreak(int from)
         {
-            int i = _text.AsSpan(from).IndexOfAny('\r', '\n');
+            int i = _text[from..].IndexOfAny('\r', '\n');
             return i < 0 ? _text.Length : from + i;
         }
 
         private readonly int WrapEnd(int start, int end)
         {
-            ReadOnlySpan<char> s = _text.AsSpan();
+            ReadOnlySpan<char> s = _text;
             if (MeasureWidth(s[start..end], _fontSize, _style) <= _wrapWidth) return end;
             int lastFit = -1;
             for (int i = start + 1; i <= end; i++)

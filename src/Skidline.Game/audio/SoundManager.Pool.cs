@@ -17,6 +17,12 @@ public sealed partial class SoundManager
     // Effects that come back to the pool when their clip is over, in no particular order.
     private readonly List<Playing> _playing = new(16);
 
+    /// <summary>
+    /// When every pooled object is busy, a new one-shot takes over the playing one-shot nearest its end instead of
+    /// making another object (a race sets it: its pool is sized as it loads and must not grow mid-race).
+    /// </summary>
+    public bool StealWhenAllBusy;
+
     /// <summary>Number of hidden effect objects waiting to be reused.</summary>
     public int idleCount => _idle.Count;
 
@@ -64,6 +70,9 @@ public sealed partial class SoundManager
             // Someone may have removed a pooled object (a scene change, a caller's Destroy).
             if (candidate.IsAlive()) source = candidate;
         }
+        // Every object busy: a pile-up rings more crashes at once than anyone can tell apart, so in a race the
+        // effect closest to its end gives way instead of the race making another object.
+        if (source == null && !loop && StealWhenAllBusy) source = StealNearestEnd();
         GameObject host;
         if (source == null)
         {
@@ -82,6 +91,22 @@ public sealed partial class SoundManager
         source.pitch = 1f;
         source.loop = loop;
         source.Play();
+        return source;
+    }
+
+    /// <summary>Takes back the playing effect that would end first, or nothing when none plays.</summary>
+    private AudioSource? StealNearestEnd()
+    {
+        int nearest = -1;
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            if (!_playing[i].Source.IsAlive()) continue;
+            if (nearest < 0 || _playing[i].EndsAt < _playing[nearest].EndsAt) nearest = i;
+        }
+        if (nearest < 0) return null;
+        AudioSource source = _playing[nearest].Source;
+        _playing.RemoveAt(nearest);
+        source.Stop();
         return source;
     }
 

@@ -30,7 +30,7 @@ public partial class DriftManager
         }
         _isPlaying = true;
         OnEnableControlForPlayers?.Invoke();
-        PrepareLiveColumns();
+        ShowStartingOrder();
         OnUpdateCountdownText?.Invoke(GoText);
         _currentGameTime = 0f;
         yield return GoShownFor;

@@ -11,7 +11,7 @@ public partial class DriftManager
     // Reused by UpdatePlayersList: the race asks for the cars every frame and must not allocate.
     private readonly List<BaseController> _playersList = new(16);
     // The order at the start, ranked apart from CurrentRanking so the race's own first frame still sets that.
-    private readonly List<BaseController> _liveStartOrder = new();
+    private readonly List<BaseController> _liveStartOrder = new(16);
     // Cars a machine only watches: an online client's copies of a race its server runs.
     private readonly List<BaseController> _watchedCars = new(16);
 
@@ -71,24 +71,29 @@ public partial class DriftManager
         return _playersList;
     }
 
-    /// <summary>Makes the live columns' likely texts as the race starts, so its overtakes build almost no strings.</summary>
-    private void PrepareLiveColumns()
+    /// <summary>
+    /// Shows the starting order as the lights go green, so the labels' buffers are sized before the first racing
+    /// frame and the race's overtakes only rewrite them.
+    /// </summary>
+    private void ShowStartingOrder()
     {
         if (EndGamePanel == null || ScoreText1 == null || ScoreText2 == null || ScoreText3 == null) return;
         List<BaseController>? cars = OnUpdatePlayersList?.Invoke();
         if (cars == null) return;
         _rankingSorter.Rank(cars, _liveStartOrder);
-        _liveColumns.Prepare(_liveStartOrder, ClosedLoopTrack, Laps);
+        ShowLiveColumns(_liveStartOrder);
         _liveStartOrder.Clear();
     }
 
-    private void UpdateLiveColumns()
+    private void UpdateLiveColumns() => ShowLiveColumns(_ranking);
+
+    private void ShowLiveColumns(List<BaseController> ranking)
     {
         if (ScoreText1 == null || ScoreText2 == null || ScoreText3 == null) return;
-        if (!_liveColumns.Update(_ranking, ClosedLoopTrack, Laps)) return;
-        ScoreText1.text = _liveColumns.Places;
-        ScoreText2.text = _liveColumns.Names;
-        ScoreText3.text = _liveColumns.LapTexts;
+        if (!_liveColumns.Update(ranking, ClosedLoopTrack, Laps)) return;
+        ScoreText1.SetText(_liveColumns.Places);
+        ScoreText2.SetText(_liveColumns.Names);
+        ScoreText3.SetText(_liveColumns.LapTexts);
     }
 
     /// <summary>

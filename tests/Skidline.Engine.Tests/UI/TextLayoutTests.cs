@@ -75,6 +75,28 @@ public sealed class TextLayoutTests
         Assert.Equal(20f, t.drawFontSize);
     }
 
+    [Fact]
+    public void Characters_written_in_place_lay_out_like_the_same_string_and_a_later_string_wins()
+    {
+        using var ui = new UiFixture();
+        Text t = UiFixture.Box("Label", ui.Canvas.transform, 0, 0, 100, 100).gameObject.AddComponent<Text>();
+        var builder = new System.Text.StringBuilder("1\r2\r3\r");
+        t.SetText(builder);
+        builder.Clear().Append("changed after");  // the label keeps its own copy
+        Assert.Equal(4, CountLines(t));
+        Assert.Equal("1\r2\r3\r", t.text);
+
+        t.SetText(builder.Clear().Append("a much longer line than before\nand a second"));
+        Assert.Equal("a much longer line than before\nand a second", t.chars.ToString());
+        Assert.Equal("a much longer line than before\nand a second", t.text);
+        t.SetText(builder.Clear().Append("x"));
+        Assert.Equal("x", t.text);
+
+        t.text = "plain";
+        Assert.Equal("plain", t.chars.ToString());
+        Assert.Equal(1, CountLines(t));
+    }
+
     private static int CountLines(Text t)
     {
         int n = 0;

@@ -108,6 +108,33 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_race_s_pool_lends_the_effect_nearest_its_end_when_every_object_is_busy()
+    {
+        var scene = new SoundScene(m => m.StealWhenAllBusy = true);
+        scene.Manager.Prewarm(3);
+        AudioSource engine = scene.Manager.PlayLoop(Synth.EngineLoop(), Vector3.Zero)!;
+        AudioSource longer = scene.Manager.PlaySound(Synth.Crash(), Vector3.Zero, true)!;
+        _game.Step(3);
+        // Started later but shorter: the crash started first still ends after it.
+        AudioSource sooner = scene.Manager.PlaySound(Synth.Coin(), Vector3.Zero, true)!;
+        Assert.True(Synth.Crash().length - 3f / 60f > Synth.Coin().length);
+        int made = SoundScene.ShownTempAudio().Count;
+
+        AudioSource pileUp = scene.Manager.PlaySound(Synth.Crash(), new Vector3(2f, 0f, 0f), true)!;
+
+        Assert.Same(sooner, pileUp);
+        Assert.Same(Synth.Crash(), pileUp.clip);
+        Assert.True(pileUp.isPlaying);
+        Assert.Equal(made, SoundScene.ShownTempAudio().Count);
+        Assert.True(engine.isPlaying);
+        Assert.True(longer.isPlaying);
+        // It is handed back once, when its new clip ends.
+        _game.Step(Frames(Synth.Crash()));
+        Assert.Equal(2, scene.Manager.idleCount);
+        Assert.Equal(0, scene.Manager.playingCount);
+    }
+
+    [Fact]
     public void Sounds_kept_by_the_caller_are_neither_taken_back_nor_reused()
     {
         var scene = new SoundScene();

@@ -1,4 +1,5 @@
 using Skidline.Engine.Physics;
+using Skidline.Engine.UI;
 using Skidline.Game.Race;
 using Skidline.Game.Tests.TestSupport;
 using Skidline.Game.Vehicles;
@@ -54,85 +55,62 @@ public sealed class RankingTests : IDisposable
         var columns = new LiveRankingColumns();
 
         Assert.True(columns.Update([leader, second, third], closedLoopTrack: true, laps: 3));
-        Assert.Equal("1\r2\r3\r", columns.Places);
-        Assert.Equal("| You 1\r\n| Blaze2\r\n| Comet3\r\n", columns.Names);
-        Assert.Equal("lap 3/3\rlap 2/3\rlap 1/3\r", columns.LapTexts);
+        Assert.Equal("1\r2\r3\r", columns.Places.ToString());
+        Assert.Equal("| You 1\r\n| Blaze2\r\n| Comet3\r\n", columns.Names.ToString());
+        Assert.Equal("lap 3/3\rlap 2/3\rlap 1/3\r", columns.LapTexts.ToString());
 
         Assert.True(columns.Update([leader, second, third], closedLoopTrack: false, laps: 3));
-        Assert.Equal("", columns.LapTexts);
+        Assert.Equal("", columns.LapTexts.ToString());
     }
 
     [Fact]
-    public void A_column_shown_again_is_the_same_text_as_before()
+    public void Live_columns_change_only_when_a_place_or_a_shown_lap_changes()
     {
         TestCar a = Car("A"), b = Car("B");
         var columns = new LiveRankingColumns();
-        columns.Update([a, b], true, 3);
-        (string names, string laps) = (columns.Names, columns.LapTexts);
-
-        columns.Update([b, a], true, 3);
-        Assert.Equal("| B\r\n| A\r\n", columns.Names);
-        b.CurrentLap = 1;
-        columns.Update([b, a], true, 3);
-        Assert.Equal("lap 2/3\rlap 1/3\r", columns.LapTexts);
-        b.CurrentLap = 0;
-        columns.Update([a, b], true, 3);
-
-        Assert.Same(names, columns.Names);
-        Assert.Same(laps, columns.LapTexts);
-    }
-
-    public static TheoryData<string, int, string> PreparedRaces => new()
-    {
-        // cars as name:lap in race order, laps -> the lap column the race shows
-        { "A:2 B:1 C:0", 3, "lap 3/3\rlap 2/3\rlap 1/3\r" },
-        { "A:3 B:0", 3, "lap 3/3\rlap 1/3\r" },              // a finisher shows the last lap
-        { "A:0 B:1", 3, "lap 1/3\rlap 2/3\r" },              // not a falling order: built when shown
-        { "A:9 B:4 C:4 D:0 E:0 F:0", 12, "lap 10/12\rlap 5/12\rlap 5/12\rlap 1/12\rlap 1/12\rlap 1/12\r" },
-    };
-
-    [Theory]
-    [MemberData(nameof(PreparedRaces))]
-    public void Preparing_a_race_changes_neither_the_ranking_nor_what_the_columns_show(string cars, int laps, string lapColumn)
-    {
-        var ranking = new List<BaseController>();
-        foreach (string entry in cars.Split(' '))
-        {
-            string[] parts = entry.Split(':');
-            TestCar car = Car(parts[0]);
-            car.CurrentLap = int.Parse(parts[1]);
-            ranking.Add(car);
-        }
-        var columns = new LiveRankingColumns();
-        List<BaseController> before = [.. ranking];
-
-        columns.Prepare(ranking, closedLoopTrack: true, laps);
-        Assert.Equal(before, ranking);
-        Assert.Equal("", columns.Names);
-
-        Assert.True(columns.Update(ranking, closedLoopTrack: true, laps));
-        Assert.Equal(string.Concat(before.Select((c, i) => $"{i + 1}\r")), columns.Places);
-        Assert.Equal(string.Concat(before.Select(c => $"| {c.name}\r\n")), columns.Names);
-        Assert.Equal(lapColumn, columns.LapTexts);
-        (ranking[0], ranking[1]) = (ranking[1], ranking[0]);
-        Assert.True(columns.Update(ranking, closedLoopTrack: true, laps));
-        Assert.Equal(string.Concat(ranking.Select(c => $"| {c.name}\r\n")), columns.Names);
-    }
-
-    [Fact]
-    public void Live_columns_are_rebuilt_only_when_a_place_or_a_shown_lap_changes()
-    {
-        TestCar a = Car("A"), b = Car("B");
-        var columns = new LiveRankingColumns();
-        columns.Update([a, b], true, 3);
-        string names = columns.Names;
+        Assert.True(columns.Update([a, b], true, 3));
 
         Assert.False(columns.Update([a, b], true, 3));
-        Assert.Same(names, columns.Names);
         Assert.True(columns.Update([b, a], true, 3));
-        Assert.Equal("| B\r\n| A\r\n", columns.Names);
+        Assert.Equal("| B\r\n| A\r\n", columns.Names.ToString());
         b.CurrentLap = 1;
         Assert.True(columns.Update([b, a], true, 3));
-        Assert.Equal("lap 2/3\rlap 1/3\r", columns.LapTexts);
+        Assert.Equal("lap 2/3\rlap 1/3\r", columns.LapTexts.ToString());
+        b.CurrentLap = 3;
+        Assert.True(columns.Update([b, a], true, 3));
+        b.CurrentLap = 4;  // past the last lap still shows the last lap: nothing to rewrite
+        Assert.False(columns.Update([b, a], true, 3));
+    }
+
+    [Fact]
+    public void Every_order_of_a_full_grid_is_shown_without_making_a_string()
+    {
+        // A long race can show hundreds of orders; each is written into the labels' own buffers.
+        List<BaseController> grid = [.. "Ada Bo Cyd Dee Eve Fay Gus".Split(' ').Select(n => Car(n))];
+        var columns = new LiveRankingColumns();
+        var labels = new[] { new GameObject("P").AddComponent<Text>(), new GameObject("N").AddComponent<Text>(), new GameObject("L").AddComponent<Text>() };
+        var order = new List<BaseController>(grid);
+        void Show()
+        {
+            if (!columns.Update(order, true, 12)) return;
+            labels[0].SetText(columns.Places);
+            labels[1].SetText(columns.Names);
+            labels[2].SetText(columns.LapTexts);
+        }
+        Show();
+        var rng = new System.Random(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 2000; step++)
+        {
+            int i = rng.Next(order.Count - 1);
+            (order[i], order[i + 1]) = (order[i + 1], order[i]);
+            if (step % 97 == 0) ((TestCar)order[rng.Next(order.Count)]).CurrentLap++;
+            Show();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(string.Concat(order.Select(c => $"| {c.name}\r\n")), labels[1].text);
+        Assert.Equal(string.Concat(order.Select((c, i) => $"{i + 1}\r")), labels[0].chars.ToString());
     }
 }

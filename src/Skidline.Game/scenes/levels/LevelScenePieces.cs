@@ -38,7 +38,9 @@ public static class LevelScenePieces
     {
         var manager = new GameObject("SoundManager");
         // Coin chimes overlap when a run of coins is picked up; their objects and the chime itself are made now.
-        manager.AddComponent<SoundManager>().Prewarm(RaceEffectObjects);
+        var sounds = manager.AddComponent<SoundManager>();
+        sounds.Prewarm(RaceEffectObjects);
+        sounds.StealWhenAllBusy = true;
         Synth.Coin();
         var effects = new GameObject("SoundSource") { tag = LevelTags.Sound };
         effects.AddComponent<AudioSource>().playOnAwake = false;
