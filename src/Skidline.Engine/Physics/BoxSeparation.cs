@@ -73,6 +73,16 @@ internal static class BoxSeparation
             SplitsByEdges(p, q, p.AxisZ, t, margin);
     }
 
+    /// <summary>How far a point lies from the box (zero inside it).</summary>
+    public static float Distance(in WorldBox box, in JVector point)
+    {
+        JVector d = point - box.Center;
+        float x = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisX)) - box.Half.X, 0f);
+        float y = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisY)) - box.Half.Y, 0f);
+        float z = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisZ)) - box.Half.Z, 0f);
+        return MathF.Sqrt(x * x + y * y + z * z);
+    }
+
     /// <summary>
     /// True when the two boxes certainly overlap: along each of the fifteen axes that could separate two boxes they
     /// overlap by more than margin (edge pairs too close to parallel to give an axis cannot separate the boxes).

@@ -64,9 +64,12 @@ internal static class TriangleClearance
     private static bool Still(JBody body) =>
         body.MotionType == MotionType.Static || (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero);
 
-    /// <summary>What two box-cored shapes certainly are in their bodies' poses: apart, overlapping, or either.</summary>
+    /// <summary>What two box-cored shapes (or a box and a sphere) certainly are in their bodies' poses: apart,
+    /// overlapping, or either.</summary>
     public static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, JWorld world, float stepSeconds)
     {
+        if (p.IsBox && q.IsSphere) return RelateBall(p, q, world, stepSeconds);
+        if (q.IsBox && p.IsSphere) return RelateBall(q, p, world, stepSeconds);
         if (!p.IsBox || !q.IsBox) return BoxRelation.Unsure;
         JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
         if (bodyP == null || bodyQ == null) return BoxRelation.Unsure;
@@ -88,6 +91,33 @@ internal static class TriangleClearance
         SeparationGap gap = SeparationGap.Swept(Margin, bodyP.Velocity - bodyQ.Velocity, bodyP.AngularVelocity, p.BoxReach,
             bodyQ.AngularVelocity, q.BoxReach, seconds);
         return BoxSeparation.Apart(boxP, boxQ, gap) ? BoxRelation.Apart : BoxRelation.Unsure;
+    }
+
+    /// <summary>
+    /// A box and a sphere (a car and a coin): apart when the sphere's surface keeps the margin from the box,
+    /// overlapping when its centre lies nearer the box than its radius less the margin. While the library sweeps
+    /// either body, apart means the gap outlasts the most the motion can close it over the step (every point of a
+    /// body moves at most |v| + |w| × its reach from the centre of mass), and a pair overlapping at the start counts
+    /// as apart too, as for two boxes.
+    /// </summary>
+    private static BoxRelation RelateBall(PrimitiveShape box, PrimitiveShape ball, JWorld world, float seconds)
+    {
+        JBody? boxBody = box.RigidBody, ballBody = ball.RigidBody;
+        if (boxBody == null || ballBody == null) return BoxRelation.Unsure;
+        WorldBox shape = WorldBox.Of(box, boxBody);
+        JVector centre = JVector.Transform(ball.LocalCenter, ballBody.Orientation) + ballBody.Position;
+        float gap = BoxSeparation.Distance(shape, centre) - ball.SphereRadius;
+        if (!float.IsFinite(gap)) return BoxRelation.Unsure;
+        bool overlapping = gap < -Margin;
+        if (Swept(boxBody, world) || Swept(ballBody, world))
+        {
+            if (overlapping) return BoxRelation.Apart;
+            float closing = ((boxBody.Velocity - ballBody.Velocity).Length() + boxBody.AngularVelocity.Length() * box.BoxReach +
+                ballBody.AngularVelocity.Length() * ball.SphereReach) * seconds;
+            return gap - closing > Margin ? BoxRelation.Apart : BoxRelation.Unsure;
+        }
+        if (gap > Margin) return BoxRelation.Apart;
+        return overlapping ? BoxRelation.Overlapping : BoxRelation.Unsure;
     }
 
     /// <summary>
