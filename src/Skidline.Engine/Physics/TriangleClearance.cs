@@ -49,7 +49,7 @@ internal static class TriangleClearance
     /// shows a gap at the pose wider than the margin plus the most the motion can close it. The sweep reports a hit
     /// only within a tenth of a millimetre, so it would have found none.
     /// </summary>
-    private static bool StaysApart(TriangleShape triangle, IDynamicTreeProxy other, float seconds)
+    internal static bool StaysApart(TriangleShape triangle, IDynamicTreeProxy other, float seconds)
     {
         if (other is not PrimitiveShape { IsBox: true } shape) return false;
         JBody? body = shape.RigidBody, still = triangle.RigidBody;
@@ -68,13 +68,21 @@ internal static class TriangleClearance
     /// overlapping, or either.</summary>
     public static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, JWorld world, float stepSeconds)
     {
-        if (p.IsBox && q.IsSphere) return RelateBall(p, q, world, stepSeconds);
-        if (q.IsBox && p.IsSphere) return RelateBall(q, p, world, stepSeconds);
+        JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
+        if (bodyP == null || bodyQ == null) return BoxRelation.Unsure;
+        return Relate(p, q, Swept(bodyP, world) || Swept(bodyQ, world), stepSeconds);
+    }
+
+    /// <summary>The same, told whether the library is sweeping either body along its motion for the step.</summary>
+    internal static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, bool swept, float stepSeconds)
+    {
+        if (p.IsBox && q.IsSphere) return RelateBall(p, q, swept, stepSeconds);
+        if (q.IsBox && p.IsSphere) return RelateBall(q, p, swept, stepSeconds);
         if (!p.IsBox || !q.IsBox) return BoxRelation.Unsure;
         JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
         if (bodyP == null || bodyQ == null) return BoxRelation.Unsure;
         WorldBox boxP = WorldBox.Of(p, bodyP), boxQ = WorldBox.Of(q, bodyQ);
-        if (Swept(bodyP, world) || Swept(bodyQ, world)) return SweptRelation(p, q, bodyP, bodyQ, boxP, boxQ, stepSeconds);
+        if (swept) return SweptRelation(p, q, bodyP, bodyQ, boxP, boxQ, stepSeconds);
         if (BoxSeparation.Apart(boxP, boxQ, Margin)) return BoxRelation.Apart;
         return BoxSeparation.Overlap(boxP, boxQ, Margin) ? BoxRelation.Overlapping : BoxRelation.Unsure;
     }
@@ -100,7 +108,7 @@ internal static class TriangleClearance
     /// body moves at most |v| + |w| × its reach from the centre of mass), and a pair overlapping at the start counts
     /// as apart too, as for two boxes.
     /// </summary>
-    private static BoxRelation RelateBall(PrimitiveShape box, PrimitiveShape ball, JWorld world, float seconds)
+    private static BoxRelation RelateBall(PrimitiveShape box, PrimitiveShape ball, bool swept, float seconds)
     {
         JBody? boxBody = box.RigidBody, ballBody = ball.RigidBody;
         if (boxBody == null || ballBody == null) return BoxRelation.Unsure;
@@ -109,7 +117,7 @@ internal static class TriangleClearance
         float gap = BoxSeparation.Distance(shape, centre) - ball.SphereRadius;
         if (!float.IsFinite(gap)) return BoxRelation.Unsure;
         bool overlapping = gap < -Margin;
-        if (Swept(boxBody, world) || Swept(ballBody, world))
+        if (swept)
         {
             if (overlapping) return BoxRelation.Apart;
             float closing = ((boxBody.Velocity - ballBody.Velocity).Length() + boxBody.AngularVelocity.Length() * box.BoxReach +
