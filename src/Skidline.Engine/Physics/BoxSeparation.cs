@@ -41,7 +41,11 @@ internal static class BoxSeparation
     private const float ShortAxis = 1e-6f;
 
     /// <summary>True when some axis shows the box and the triangle more than margin apart.</summary>
-    public static bool Apart(in WorldBox box, JVector a, JVector b, JVector c, float margin)
+    public static bool Apart(in WorldBox box, JVector a, JVector b, JVector c, float margin) =>
+        Apart(box, a, b, c, SeparationGap.Still(margin));
+
+    /// <summary>True when some axis shows the box and the triangle apart by more than the gap asks.</summary>
+    public static bool Apart(in WorldBox box, JVector a, JVector b, JVector c, in SeparationGap margin)
     {
         // Relative to the box's centre, so the numbers stay small on a track kilometres across.
         a -= box.Center;
@@ -57,13 +61,26 @@ internal static class BoxSeparation
     }
 
     /// <summary>True when some axis shows the two boxes more than margin apart.</summary>
-    public static bool Apart(in WorldBox p, in WorldBox q, float margin)
+    public static bool Apart(in WorldBox p, in WorldBox q, float margin) => Apart(p, q, SeparationGap.Still(margin));
+
+    /// <summary>True when some axis shows the two boxes apart by more than the gap asks.</summary>
+    public static bool Apart(in WorldBox p, in WorldBox q, in SeparationGap margin)
     {
         JVector t = q.Center - p.Center;
         if (Splits(p, q, p.AxisX, t, margin) || Splits(p, q, p.AxisY, t, margin) || Splits(p, q, p.AxisZ, t, margin)) return true;
         if (Splits(p, q, q.AxisX, t, margin) || Splits(p, q, q.AxisY, t, margin) || Splits(p, q, q.AxisZ, t, margin)) return true;
         return SplitsByEdges(p, q, p.AxisX, t, margin) || SplitsByEdges(p, q, p.AxisY, t, margin) ||
             SplitsByEdges(p, q, p.AxisZ, t, margin);
+    }
+
+    /// <summary>How far a point lies from the box (zero inside it).</summary>
+    public static float Distance(in WorldBox box, in JVector point)
+    {
+        JVector d = point - box.Center;
+        float x = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisX)) - box.Half.X, 0f);
+        float y = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisY)) - box.Half.Y, 0f);
+        float z = MathF.Max(MathF.Abs(JVector.Dot(d, box.AxisZ)) - box.Half.Z, 0f);
+        return MathF.Sqrt(x * x + y * y + z * z);
     }
 
     /// <summary>
@@ -91,29 +108,29 @@ internal static class BoxSeparation
     }
 
     private static bool SplitsByEdges(in WorldBox box, in JVector axis, in JVector e0, in JVector e1, in JVector e2,
-        in JVector a, in JVector b, in JVector c, float margin) =>
+        in JVector a, in JVector b, in JVector c, in SeparationGap margin) =>
         Splits(box, JVector.Cross(axis, e0), a, b, c, margin) || Splits(box, JVector.Cross(axis, e1), a, b, c, margin) ||
         Splits(box, JVector.Cross(axis, e2), a, b, c, margin);
 
-    private static bool SplitsByEdges(in WorldBox p, in WorldBox q, in JVector axis, in JVector t, float margin) =>
+    private static bool SplitsByEdges(in WorldBox p, in WorldBox q, in JVector axis, in JVector t, in SeparationGap margin) =>
         Splits(p, q, JVector.Cross(axis, q.AxisX), t, margin) || Splits(p, q, JVector.Cross(axis, q.AxisY), t, margin) ||
         Splits(p, q, JVector.Cross(axis, q.AxisZ), t, margin);
 
-    // The box (centred at the origin here) and the triangle along one axis: a gap wider than margin · |axis|.
-    private static bool Splits(in WorldBox box, in JVector axis, in JVector a, in JVector b, in JVector c, float margin)
+    // The box (centred at the origin here) and the triangle along one axis: a gap wider than the one asked for.
+    private static bool Splits(in WorldBox box, in JVector axis, in JVector a, in JVector b, in JVector c, in SeparationGap margin)
     {
         float length = axis.Length();
         if (!(length > ShortAxis)) return false;
         float da = JVector.Dot(a, axis), db = JVector.Dot(b, axis), dc = JVector.Dot(c, axis);
         float low = MathF.Min(da, MathF.Min(db, dc)), high = MathF.Max(da, MathF.Max(db, dc));
-        float reach = box.Reach(axis), gap = margin * length;
+        float reach = box.Reach(axis), gap = margin.Needed(axis, length);
         return low - reach > gap || -reach - high > gap;
     }
 
-    private static bool Splits(in WorldBox p, in WorldBox q, in JVector axis, in JVector t, float margin)
+    private static bool Splits(in WorldBox p, in WorldBox q, in JVector axis, in JVector t, in SeparationGap margin)
     {
         float length = axis.Length();
         if (!(length > ShortAxis)) return false;
-        return MathF.Abs(JVector.Dot(t, axis)) - p.Reach(axis) - q.Reach(axis) > margin * length;
+        return MathF.Abs(JVector.Dot(t, axis)) - p.Reach(axis) - q.Reach(axis) > margin.Needed(axis, length);
     }
 }

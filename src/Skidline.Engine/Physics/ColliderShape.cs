@@ -18,7 +18,17 @@ internal sealed class PrimitiveShape : TransformedShape, IColliderShape
         Owner = owner;
         LocalCenter = translation;
         LocalRotation = rotation;
-        if (core is BoxShape box) BoxHalfSize = box.Size * 0.5f;
+        if (core is BoxShape box)
+        {
+            BoxHalfSize = box.Size * 0.5f;
+            // A shade over the sum, so rounding never leaves a corner outside it.
+            BoxReach = (translation.Length() + BoxHalfSize.Length()) * 1.0001f + 1e-6f;
+        }
+        if (core is SphereShape sphere)
+        {
+            SphereRadius = sphere.Radius;
+            SphereReach = (translation.Length() + sphere.Radius) * 1.0001f + 1e-6f;
+        }
     }
 
     public Collider Owner { get; }
@@ -31,6 +41,18 @@ internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 
     /// <summary>Half edge lengths when the core is a box; zero for any other core.</summary>
     public readonly JVector BoxHalfSize;
+
+    /// <summary>For a box core, the farthest any of its points lies from its body's origin (the centre of mass).</summary>
+    public readonly float BoxReach;
+
+    /// <summary>The radius when the core is a sphere; zero for any other core.</summary>
+    public readonly float SphereRadius;
+
+    /// <summary>For a sphere core, the farthest any of its points lies from its body's origin.</summary>
+    public readonly float SphereReach;
+
+    /// <summary>True when the core is a sphere.</summary>
+    public bool IsSphere => SphereRadius > 0f;
 
     /// <summary>True when the core is a box.</summary>
     public bool IsBox => BoxHalfSize.X > 0f;

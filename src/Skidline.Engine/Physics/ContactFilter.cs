@@ -15,6 +15,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     /// <summary>The world this filter serves (set when the world is made).</summary>
     internal Jitter2.World? World;
 
+    /// <summary>The length of the step being taken (s): how far a swept body's motion reaches.</summary>
+    internal float StepSeconds;
+
     internal readonly PairTracker Triggers = new(ContactKind.TriggerEnter, ContactKind.TriggerStay, ContactKind.TriggerExit, true);
     internal readonly PairTracker Collisions = new(ContactKind.CollisionEnter, ContactKind.CollisionEnter, ContactKind.CollisionEnter, false);
 
@@ -25,12 +28,12 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         // Called for every pair the broad phase keeps, every step: a car's boxes ride over a dozen road triangles
         // whose bounding boxes they overlap without touching them, and the full contact test of each is the
         // largest part of the step.
-        if (proxyA is MeshTriangleShape triangleA) return !TriangleClearance.ClearlyApart(triangleA, proxyB, World!);
-        if (proxyB is MeshTriangleShape triangleB) return !TriangleClearance.ClearlyApart(triangleB, proxyA, World!);
+        if (proxyA is MeshTriangleShape triangleA) return !TriangleClearance.ClearlyApart(triangleA, proxyB, World!, StepSeconds);
+        if (proxyB is MeshTriangleShape triangleB) return !TriangleClearance.ClearlyApart(triangleB, proxyA, World!, StepSeconds);
         // Car against car or against a checkpoint box: their padded boxes overlap long before the boxes do.
         if (proxyA is PrimitiveShape boxA && proxyB is PrimitiveShape boxB)
         {
-            BoxRelation relation = TriangleClearance.Relate(boxA, boxB, World!);
+            BoxRelation relation = TriangleClearance.Relate(boxA, boxB, World!, StepSeconds);
             if (relation == BoxRelation.Apart) return false;
             // A car well inside a zone's trigger box: the full test would find it touching (after its costliest part,
             // the depth refinement) only to be told to record the overlap and push nothing. Record it here instead,

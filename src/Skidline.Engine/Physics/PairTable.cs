@@ -20,7 +20,7 @@ internal static class PairTable
 
     /// <summary>Slots the table starts with (a power of two). The library doubles it (to its own 16,384 minimum)
     /// once more than half are taken, so a bigger scene only costs the old walk, never a lost pair.</summary>
-    internal const int StartSlots = 2048;
+    internal const int StartSlots = 1024;
 
     /// <summary>Pairs of shapes the broad phase should keep: the library's rule (never two shapes of one body)
     /// plus never two static bodies. Static bodies stay static: a collider that gains a rigidbody is filed again.</summary>

@@ -36,6 +36,23 @@ public static class Physics
         return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo);
     }
 
+    /// <summary>The same cast as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
+    /// through a cache of the still shapes near a ray cast again and again from about the same place.</summary>
+    public static bool Raycast(RayCache cache, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance,
+        int layerMask = LayerMask.Everything, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        PhysicsWorld world = PhysicsWorld.Current;
+        world.PrepareQuery();
+        bool triggers = queryTriggerInteraction switch
+        {
+            QueryTriggerInteraction.Collide => true,
+            QueryTriggerInteraction.Ignore => false,
+            _ => queriesHitTriggers,
+        };
+        return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo, cache);
+    }
+
     /// <summary>Casts a ray given as origin and direction (a camera's pointer ray, say).</summary>
     public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.Everything, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

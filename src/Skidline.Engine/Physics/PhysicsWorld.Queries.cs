@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -34,7 +35,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Casts a ray against the world as it is now (callers bring it up to date first).</summary>
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
-        JBody? ignoredBody, out RaycastHit hit)
+        JBody? ignoredBody, out RaycastHit hit, RayCache? cache = null)
     {
         hit = default;
         float length = direction.Length();
@@ -43,12 +44,12 @@ internal sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
         _queryIgnoredBody = ignoredBody;
-        if (!Cast(origin, dir, maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+        if (!Cast(cache, origin, dir, maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
         {
             // A ray exactly along a triangle edge or through a vertex slips between the triangles: nudge it
             // sideways by about a millimetre and try once more.
             origin += EdgeNudge(dir);
-            if (!Cast(origin, dir, maxDistance, out proxy, out normal, out lambda))
+            if (!Cast(cache, origin, dir, maxDistance, out proxy, out normal, out lambda))
             {
                 _queryIgnoredBody = null;
                 return false;
@@ -65,6 +66,21 @@ internal sealed partial class PhysicsWorld
             triangleIndex = proxy is MeshTriangleShape triangle && collider is MeshCollider mesh ? mesh.SourceTriangle(triangle.Index) : -1,
         };
         return true;
+    }
+
+    private bool Cast(RayCache? cache, Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy,
+        out JVector normal, out float lambda)
+    {
+        if (cache != null && maxDistance < UnlimitedDistance)
+        {
+            if (NearestKept(cache, origin, dir, maxDistance, out proxy, out normal, out lambda))
+            {
+                cache.Answered++;
+                return proxy != null;
+            }
+            cache.HandedOver++;
+        }
+        return Cast(origin, dir, maxDistance, out proxy, out normal, out lambda);
     }
 
     private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
@@ -173,6 +189,141 @@ internal sealed partial class PhysicsWorld
         if (t0 > enter) enter = t0;
         if (t1 < exit) exit = t1;
         return true;
+    }
+
+    /// <summary>Room a kept set covers beyond the ray that filled it, across and along the ray's box (m).</summary>
+    private const float KeptRoom = 6f;
+
+    /// <summary>How far along a ray the kept set answers for (m).</summary>
+    private const float KeptReach = 4f;
+
+    /// <summary>Two hits nearer than this (m) to each other are left to the tree's walk to choose between.</summary>
+    private const float TieRoom = 1e-3f;
+
+    /// <summary>
+    /// The nearest accepted shape along the ray from the kept still shapes and every moving body's shapes; false
+    /// when it cannot say for certain what the tree's walk would find. The walk tests a leaf only when the ray enters
+    /// the leaf's padded box within the limit (and every box above it, which holds it), and finds the nearest hit
+    /// among those; this tests every such leaf near the ray, so its nearest is the walk's, except where two hits
+    /// lie so close that the walk's order or its rounding could pick the other one.
+    /// </summary>
+    private bool NearestKept(RayCache cache, Vector3 origin, Vector3 dir, float limit,
+        out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        // Only the first few metres are kept: a ray down to the road finds it there, and a hit within them is the
+        // nearest of the whole ray. Nothing there (a car in the air) is left to the walk.
+        float near = MathF.Min(limit, KeptReach);
+        proxy = null;
+        normal = JVector.Zero;
+        lambda = near;
+        Vector3 tip = origin + dir * near;
+        var reach = new JBoundingBox(Vector3.Min(origin, tip) - new Vector3(WheelBoxMargin), Vector3.Max(origin, tip) + new Vector3(WheelBoxMargin));
+        if (!(reach.Min.X <= reach.Max.X && reach.Min.Y <= reach.Max.Y && reach.Min.Z <= reach.Max.Z)) return false;
+        JVector o = origin, d = dir;
+        if (cache.World != _world || cache.Layout != _staticLayout || !Holds(cache.Box, reach)) Keep(cache, reach, o, d);
+        ReadOnlySpan<DynamicTree.Node> nodes = _world!.DynamicTree.Nodes;
+        float second = float.PositiveInfinity;
+        IDynamicTreeProxy[] kept = cache.Shapes;
+        TreeBox[] boxes = cache.Boxes;
+        for (int i = 0; i < cache.Count; i++)
+        {
+            // The still shapes' padded boxes do not change while the layout count holds: their copies are tested first.
+            // A box the ray enters beyond the best hit so far (and the room for a tie) holds nothing that matters.
+            if (!RayEntersBox(boxes[i], o, d, out float enter) || enter > near || enter > lambda + TieRoom) continue;
+            Test(kept[i], o, d, near, ref proxy, ref normal, ref lambda, ref second);
+        }
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            List<Collider> colliders = _bodies[b]._colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                RigidBodyShape[]? shapes = colliders[c]._shapes;
+                if (shapes == null) continue;
+                for (int s = 0; s < shapes.Length; s++) Consider(shapes[s], nodes, o, d, near, ref proxy, ref normal, ref lambda, ref second);
+            }
+        }
+        if (proxy == null) return near == limit;
+        return second - lambda > TieRoom && (near == limit || lambda + TieRoom < near);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(IDynamicTreeProxy leaf, ReadOnlySpan<DynamicTree.Node> nodes, in JVector o, in JVector d, float limit,
+        ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda, ref float second)
+    {
+        int at = leaf.NodePtr;
+        if ((uint)at >= (uint)nodes.Length) return;
+        if (!RayEntersBox(nodes[at].ExpandedBox, o, d, out float enter) || enter > limit || enter > lambda + TieRoom) return;
+        Test(leaf, o, d, limit, ref proxy, ref normal, ref lambda, ref second);
+    }
+
+    // A leaf whose padded box the ray enters within the limit: filtered and cast like the walk's leaves.
+    private static void Test(IDynamicTreeProxy leaf, in JVector o, in JVector d, float limit,
+        ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda, ref float second)
+    {
+        if (leaf is not IRayCastable castable || !AcceptShape(leaf)) return;
+        if (!castable.RayCast(o, d, out JVector n, out float l) || !(l < limit) || !(n.LengthSquared() > 0f)) return;
+        if (l < lambda)
+        {
+            if (proxy != null) second = lambda;
+            proxy = leaf;
+            normal = n;
+            lambda = l;
+        }
+        else if (l < second) second = l;
+    }
+
+    private static bool Holds(in JBoundingBox outer, in JBoundingBox inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Min.Z <= inner.Min.Z &&
+        outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y && outer.Max.Z >= inner.Max.Z;
+
+    /// <summary>Gathers the still shapes (in the tree's order) whose boxes meet the ray's box with room around it.</summary>
+    private void Keep(RayCache cache, in JBoundingBox reach, in JVector o, in JVector d)
+    {
+        cache.Forget();
+        cache.World = _world;
+        cache.Layout = _staticLayout;
+        cache.Box = new JBoundingBox(reach.Min - new Vector3(KeptRoom), reach.Max + new Vector3(KeptRoom));
+        cache.Fills++;
+        var sink = new KeptSink(cache);
+        DynamicTree tree = _world!.DynamicTree;
+        tree.Query(ref sink, cache.Box);
+        ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
+        if (cache.Boxes.Length < cache.Shapes.Length) cache.Boxes = new TreeBox[cache.Shapes.Length];
+        if (cache.Enters.Length < cache.Shapes.Length) cache.Enters = new float[cache.Shapes.Length];
+        int kept = 0;
+        for (int i = 0; i < cache.Count; i++)
+        {
+            IDynamicTreeProxy shape = cache.Shapes[i];
+            int at = shape.NodePtr;
+            if ((uint)at >= (uint)nodes.Length) continue;
+            TreeBox box = nodes[at].ExpandedBox;
+            float enter = RayEntersBox(box, o, d, out float e) ? e : float.MaxValue;
+            // Nearest first along this ray (the next rays run nearly alike), so the best hit comes early and the
+            // boxes beyond it are passed over.
+            int j = kept++;
+            while (j > 0 && cache.Enters[j - 1] > enter)
+            {
+                cache.Shapes[j] = cache.Shapes[j - 1];
+                cache.Boxes[j] = cache.Boxes[j - 1];
+                cache.Enters[j] = cache.Enters[j - 1];
+                j--;
+            }
+            cache.Shapes[j] = shape;
+            cache.Boxes[j] = box;
+            cache.Enters[j] = enter;
+        }
+        Array.Clear(cache.Shapes, kept, cache.Count - kept);
+        cache.Count = kept;
+    }
+
+    private readonly struct KeptSink(RayCache cache) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static } || item is not IRayCastable) return;
+            if (cache.Count == cache.Shapes.Length) Array.Resize(ref cache.Shapes, cache.Count * 2);
+            cache.Shapes[cache.Count++] = item;
+        }
     }
 
     private static Vector3 EdgeNudge(Vector3 dir)

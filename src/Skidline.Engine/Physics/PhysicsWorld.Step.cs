@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
         Vector3 gravity = Physics.gravity;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
         mark = times.Lap(PhysicsStage.Prepare, mark);
+        _filter.StepSeconds = dt;
         world.Step(dt, multiThread: false);
         mark = times.Lap(PhysicsStage.Solver, mark);
         times.AddSolverStages(world.DebugTimings);

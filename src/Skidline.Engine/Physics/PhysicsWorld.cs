@@ -19,6 +19,9 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
     private readonly List<MeshCollider> _meshStatics = new(16);
     // Set when a transform carrying a static collider changes; until then the statics need no look at all.
     private bool _staticsMoved;
+    // Counts every change to the static colliders' shapes in the tree (added, removed, moved): a kept set of them
+    // is good while the count it was made at is the current one.
+    private int _staticLayout;
     private readonly List<WheelCollider> _wheels = new(32);
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Rigidbody> _dirtyBodies = new(16);
@@ -76,6 +79,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         _statics.Clear();
         _meshStatics.Clear();
         _staticsMoved = false;
+        _staticLayout++;
         _wheels.Clear();
         _dirty.Clear();
         _dirtyBodies.Clear();
@@ -172,6 +176,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
             if (c is MeshCollider mesh) _meshStatics.Remove(mesh);
             c.transform._staticColliders--;
             c._staticBody = null;
+            _staticLayout++;
         }
         c._shapes = null;
     }
@@ -225,6 +230,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         _statics.Add(c);
         if (c is MeshCollider mesh) _meshStatics.Add(mesh);
         t._staticColliders++;
+        _staticLayout++;
     }
 
     /// <summary>A transform carrying a static collider changed (called by the transform).</summary>
@@ -254,6 +260,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
                 continue;
             }
             SetPose(c._staticBody!, t.position, t.rotation);
+            _staticLayout++;
         }
     }
 

@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using System.Runtime.CompilerServices;
+using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -22,11 +23,12 @@ internal static class TriangleClearance
     internal const float Margin = 0.01f;
 
     /// <summary>True only when the shape is certainly clear of the triangle in the bodies' current poses.</summary>
-    public static bool ClearlyApart(TriangleShape triangle, IDynamicTreeProxy other, JWorld world)
+    public static bool ClearlyApart(TriangleShape triangle, IDynamicTreeProxy other, JWorld world, float stepSeconds)
     {
         if (other is not RigidBodyShape shape) return false;
         JBody? body = shape.RigidBody;
-        if (body == null || Swept(body, world)) return false;
+        if (body == null) return false;
+        if (Swept(body, world)) return StaysApart(triangle, other, stepSeconds);
         triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
         JVector normal = JVector.Cross(b - a, c - a);
         float length = normal.Length();
@@ -41,15 +43,89 @@ internal static class TriangleClearance
         return shape is PrimitiveShape { IsBox: true } box && BoxSeparation.Apart(WorldBox.Of(box, body), a, b, c, Margin);
     }
 
-    /// <summary>What two box-cored shapes certainly are in their bodies' poses: apart, overlapping, or either.</summary>
-    public static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, JWorld world)
+    /// <summary>
+    /// True only when a swept box certainly stays clear of a still triangle through the whole of the library's sweep
+    /// (which moves the body along its velocity and turns it about its centre of mass for the step): some axis
+    /// shows a gap at the pose wider than the margin plus the most the motion can close it. The sweep reports a hit
+    /// only within a tenth of a millimetre, so it would have found none.
+    /// </summary>
+    internal static bool StaysApart(TriangleShape triangle, IDynamicTreeProxy other, float seconds)
     {
+        if (other is not PrimitiveShape { IsBox: true } shape) return false;
+        JBody? body = shape.RigidBody, still = triangle.RigidBody;
+        if (body == null || still == null || !Still(still)) return false;
+        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        SeparationGap gap = SeparationGap.Swept(Margin, body.Velocity, body.AngularVelocity, shape.BoxReach,
+            JVector.Zero, 0f, seconds);
+        return BoxSeparation.Apart(WorldBox.Of(shape, body), a, b, c, gap);
+    }
+
+    // A triangle on a body that moves would need that body's turning about its own centre too.
+    private static bool Still(JBody body) =>
+        body.MotionType == MotionType.Static || (body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero);
+
+    /// <summary>What two box-cored shapes (or a box and a sphere) certainly are in their bodies' poses: apart,
+    /// overlapping, or either.</summary>
+    public static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, JWorld world, float stepSeconds)
+    {
+        JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
+        if (bodyP == null || bodyQ == null) return BoxRelation.Unsure;
+        return Relate(p, q, Swept(bodyP, world) || Swept(bodyQ, world), stepSeconds);
+    }
+
+    /// <summary>The same, told whether the library is sweeping either body along its motion for the step.</summary>
+    internal static BoxRelation Relate(PrimitiveShape p, PrimitiveShape q, bool swept, float stepSeconds)
+    {
+        if (p.IsBox && q.IsSphere) return RelateBall(p, q, swept, stepSeconds);
+        if (q.IsBox && p.IsSphere) return RelateBall(q, p, swept, stepSeconds);
         if (!p.IsBox || !q.IsBox) return BoxRelation.Unsure;
         JBody? bodyP = p.RigidBody, bodyQ = q.RigidBody;
-        if (bodyP == null || bodyQ == null || Swept(bodyP, world) || Swept(bodyQ, world)) return BoxRelation.Unsure;
+        if (bodyP == null || bodyQ == null) return BoxRelation.Unsure;
         WorldBox boxP = WorldBox.Of(p, bodyP), boxQ = WorldBox.Of(q, bodyQ);
+        if (swept) return SweptRelation(p, q, bodyP, bodyQ, boxP, boxQ, stepSeconds);
         if (BoxSeparation.Apart(boxP, boxQ, Margin)) return BoxRelation.Apart;
         return BoxSeparation.Overlap(boxP, boxQ, Margin) ? BoxRelation.Overlapping : BoxRelation.Unsure;
+    }
+
+    /// <summary>
+    /// Two boxes while the library sweeps one of them: Apart when the sweep would add no contact, because they stay
+    /// apart throughout or because they already overlap at the start (the sweep leaves a pair touching at its
+    /// start to the ordinary test at the pose); Unsure otherwise.
+    /// </summary>
+    private static BoxRelation SweptRelation(PrimitiveShape p, PrimitiveShape q, JBody bodyP, JBody bodyQ,
+        in WorldBox boxP, in WorldBox boxQ, float seconds)
+    {
+        if (BoxSeparation.Overlap(boxP, boxQ, Margin)) return BoxRelation.Apart;
+        SeparationGap gap = SeparationGap.Swept(Margin, bodyP.Velocity - bodyQ.Velocity, bodyP.AngularVelocity, p.BoxReach,
+            bodyQ.AngularVelocity, q.BoxReach, seconds);
+        return BoxSeparation.Apart(boxP, boxQ, gap) ? BoxRelation.Apart : BoxRelation.Unsure;
+    }
+
+    /// <summary>
+    /// A box and a sphere (a car and a coin): apart when the sphere's surface keeps the margin from the box,
+    /// overlapping when its centre lies nearer the box than its radius less the margin. While the library sweeps
+    /// either body, apart means the gap outlasts the most the motion can close it over the step (every point of a
+    /// body moves at most |v| + |w| × its reach from the centre of mass), and a pair overlapping at the start counts
+    /// as apart too, as for two boxes.
+    /// </summary>
+    private static BoxRelation RelateBall(PrimitiveShape box, PrimitiveShape ball, bool swept, float seconds)
+    {
+        JBody? boxBody = box.RigidBody, ballBody = ball.RigidBody;
+        if (boxBody == null || ballBody == null) return BoxRelation.Unsure;
+        WorldBox shape = WorldBox.Of(box, boxBody);
+        JVector centre = JVector.Transform(ball.LocalCenter, ballBody.Orientation) + ballBody.Position;
+        float gap = BoxSeparation.Distance(shape, centre) - ball.SphereRadius;
+        if (!float.IsFinite(gap)) return BoxRelation.Unsure;
+        bool overlapping = gap < -Margin;
+        if (swept)
+        {
+            if (overlapping) return BoxRelation.Apart;
+            float closing = ((boxBody.Velocity - ballBody.Velocity).Length() + boxBody.AngularVelocity.Length() * box.BoxReach +
+                ballBody.AngularVelocity.Length() * ball.SphereReach) * seconds;
+            return gap - closing > Margin ? BoxRelation.Apart : BoxRelation.Unsure;
+        }
+        if (gap > Margin) return BoxRelation.Apart;
+        return overlapping ? BoxRelation.Overlapping : BoxRelation.Unsure;
     }
 
     /// <summary>

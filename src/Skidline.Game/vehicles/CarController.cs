@@ -25,6 +25,9 @@ public sealed class CarController : BaseController
     private int _groundMask;
     private bool _probed;
     private Vector3 _lastProbeOrigin;
+    // The ground near the car, kept between probes: most frames the probe tests a few triangles, not the whole track.
+    // Made in Awake, so a copied car keeps its own.
+    [NonSerialized] private RayCache? _groundNear;
 
     public Gears CurrentGear { get; set; } = Gears.forward;
     public float DistanceToTheGround { get; set; }
@@ -39,6 +42,7 @@ public sealed class CarController : BaseController
     {
         base.Awake();
         _probed = false;
+        _groundNear = new RayCache();
         Physics.gravity = _gravity;
         if (_rigidbody != null) _rigidbody.centerOfMass += CenterOfMass;
         _groundMask = LayerMask.GetMask(LevelLayers.Ground);
@@ -58,7 +62,7 @@ public sealed class CarController : BaseController
         {
             _probed = true;
             _lastProbeOrigin = origin;
-            if (Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, _distanceToTheGroundRaycastLength, _groundMask))
+            if (Physics.Raycast(_groundNear ??= new RayCache(), origin, -Vector3.UnitY, out RaycastHit hit, _distanceToTheGroundRaycastLength, _groundMask))
             {
                 DistanceToTheGround = hit.distance;
                 GroundObject = hit.collider.gameObject;

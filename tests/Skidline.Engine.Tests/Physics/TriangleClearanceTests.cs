@@ -39,7 +39,7 @@ public sealed class TriangleClearanceTests
         float depth = -JVector.Dot(normal, JVector.Transform(lowest, orientation));
         car.Position = normal * (depth + gap);
 
-        bool apart = TriangleClearance.ClearlyApart(triangle, box, world);
+        bool apart = TriangleClearance.ClearlyApart(triangle, box, world, 0.02f);
         bool touching = NarrowPhase.MprEpa(triangle, box, triangle.RigidBody.Orientation, car.Orientation,
             triangle.RigidBody.Position, car.Position, out _, out _, out _, out _);
 
@@ -59,7 +59,7 @@ public sealed class TriangleClearanceTests
         car.AddShape(box);
         car.Position = new JVector(0f, 3f, 0f);
         car.EnableCcd = true;
-        Assert.True(TriangleClearance.ClearlyApart(triangle, box, world));
+        Assert.True(TriangleClearance.ClearlyApart(triangle, box, world, 0.02f));
     }
 
     /// <summary>One big road triangle through the origin, tilted about x, on a static body.</summary>

@@ -1,0 +1,149 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Skidline.Engine.Physics;
+using JWorld = Jitter2.World;
+
+namespace Skidline.Engine.Tests.Physics;
+
+/// <summary>
+/// While the library sweeps a fast body along its step, a pair the quick tests call apart skips the sweep, so such a
+/// pair must be one the sweep finds no impact for (a hit at time zero, an overlap at the start, adds nothing either);
+/// and a coin's sphere called apart from or overlapping a car's box must be what the library's contact test finds.
+/// Checked against the library's own sweep and contact test on random poses and motions.
+/// </summary>
+public sealed class SweptClearanceTests
+{
+    private const int Cases = 3000;
+    private const float Step = 0.02f;
+
+    [Fact]
+    public void A_swept_box_said_to_stay_clear_of_a_triangle_is_never_hit_by_the_sweep()
+    {
+        using var world = new JWorld();
+        var random = new Random(41);
+        RigidBody road = world.CreateRigidBody();
+        road.MotionType = MotionType.Static;
+        int said = 0, missed = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            JVector a = RandomPoint(random, 5f), b = RandomPoint(random, 5f), c = RandomPoint(random, 5f);
+            if (JVector.Cross(b - a, c - a).Length() < 0.05f) continue;
+            var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
+            road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            (PrimitiveShape box, RigidBody car) = RandomMovingBox(world, random);
+
+            bool staysApart = TriangleClearance.StaysApart(triangle, box, Step);
+            bool hit = SweepHits(box, triangle, car, road);
+            if (staysApart) Assert.False(hit, $"case {i}: said clear through the step, but the sweep hits");
+            if (!hit) missed++;
+            if (staysApart) said++;
+            world.Remove(car);
+            road.RemoveShape(triangle, MassInertiaUpdateMode.Preserve);
+        }
+        Assert.True(missed > Cases / 4 && said > missed / 2, $"{said} of {missed} missed sweeps answered");
+    }
+
+    [Fact]
+    public void Swept_boxes_and_spheres_said_apart_add_no_sweep_hit()
+    {
+        using var world = new JWorld();
+        var random = new Random(43);
+        int said = 0, missed = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            (PrimitiveShape p, RigidBody bodyP) = RandomMovingBox(world, random);
+            (PrimitiveShape q, RigidBody bodyQ) = i % 3 == 0 ? RandomSphere(world, random) : RandomMovingBox(world, random);
+
+            BoxRelation relation = TriangleClearance.Relate(p, q, swept: true, Step);
+            bool hit = SweepHits(p, q, bodyP, bodyQ);
+            Assert.NotEqual(BoxRelation.Overlapping, relation);
+            if (relation == BoxRelation.Apart) Assert.False(hit, $"case {i}: said apart, but the sweep finds an impact");
+            if (!hit) missed++;
+            if (relation == BoxRelation.Apart) said++;
+            world.Remove(bodyP);
+            world.Remove(bodyQ);
+        }
+        Assert.True(missed > Cases / 4 && said > missed / 2, $"{said} of {missed} sweeps without an impact answered");
+    }
+
+    [Fact]
+    public void A_box_and_a_sphere_at_their_poses_agree_with_the_full_test()
+    {
+        using var world = new JWorld();
+        var random = new Random(47);
+        int apart = 0, overlapping = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            (PrimitiveShape box, RigidBody car) = RandomMovingBox(world, random);
+            (PrimitiveShape ball, RigidBody coin) = RandomSphere(world, random);
+            coin.Position = car.Position + RandomPoint(random, 2.5f);
+            // Either order, as the broad phase hands them over.
+            BoxRelation relation = i % 2 == 0
+                ? TriangleClearance.Relate(box, ball, swept: false, Step)
+                : TriangleClearance.Relate(ball, box, swept: false, Step);
+            bool touching = NarrowPhase.MprEpa(box, ball, car.Orientation, coin.Orientation, car.Position, coin.Position,
+                out _, out _, out _, out _);
+
+            if (relation == BoxRelation.Apart) Assert.False(touching, $"case {i}: said apart, but the full test found a contact");
+            if (relation == BoxRelation.Overlapping) Assert.True(touching, $"case {i}: said overlapping, but the full test found them apart");
+            if (relation == BoxRelation.Apart) apart++;
+            if (relation == BoxRelation.Overlapping) overlapping++;
+            world.Remove(car);
+            world.Remove(coin);
+        }
+        Assert.True(apart > Cases / 10 && overlapping > Cases / 10, $"apart {apart}, overlapping {overlapping}");
+        Assert.True(apart + overlapping > Cases * 95 / 100, $"only {apart + overlapping} of {Cases} pairs answered");
+    }
+
+    // The library's own test for a swept pair: an impact after the start of the step.
+    private static bool SweepHits(RigidBodyShape a, RigidBodyShape b, RigidBody bodyA, RigidBody bodyB)
+    {
+        NarrowPhase.SweepStatus status = NarrowPhase.Sweep(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
+            bodyA.Velocity, bodyB.Velocity, bodyA.AngularVelocity, bodyB.AngularVelocity, Extent(a, bodyA), Extent(b, bodyB), Step,
+            out _, out _, out _, out float time);
+        return status == NarrowPhase.SweepStatus.Hit && time != 0f;
+    }
+
+    // How far the shape reaches from its body's centre, as the library works it out for its sweep.
+    private static float Extent(RigidBodyShape shape, RigidBody body)
+    {
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+        return JVector.Max(JVector.Abs(box.Min - body.Position), JVector.Abs(box.Max - body.Position)).Length();
+    }
+
+    // A car-sized box offset in its body, moving at racing speeds and spinning like a car in a slide or a tumble.
+    private static (PrimitiveShape, RigidBody) RandomMovingBox(JWorld world, Random random)
+    {
+        var size = new JVector(Range(random, 0.5f, 2.2f), Range(random, 0.3f, 1.2f), Range(random, 1f, 4.5f));
+        JMatrix turn = JMatrix.CreateFromQuaternion(RandomTurn(random));
+        var shape = new PrimitiveShape(new BoxShape(size), RandomPoint(random, 0.4f), turn, null!);
+        RigidBody body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Orientation = RandomTurn(random);
+        body.Position = RandomPoint(random, 3.5f);
+        body.Velocity = RandomPoint(random, random.Next(3) == 0 ? 60f : 15f);
+        body.AngularVelocity = RandomPoint(random, random.Next(3) == 0 ? 12f : 3f);
+        return (shape, body);
+    }
+
+    // A coin: a sphere on a body of its own, still, or turning slowly in place.
+    private static (PrimitiveShape, RigidBody) RandomSphere(JWorld world, Random random)
+    {
+        var shape = new PrimitiveShape(new SphereShape(Range(random, 0.2f, 1.2f)), RandomPoint(random, 0.3f), JMatrix.Identity, null!);
+        RigidBody body = world.CreateRigidBody();
+        body.AddShape(shape);
+        body.Position = RandomPoint(random, 3f);
+        if (random.Next(2) == 0) body.AngularVelocity = new JVector(0f, Range(random, 0f, 4f), 0f);
+        return (shape, body);
+    }
+
+    private static JQuaternion RandomTurn(Random random) =>
+        JQuaternion.Normalize(new JQuaternion(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f)));
+
+    private static JVector RandomPoint(Random random, float reach) =>
+        new(Range(random, -reach, reach), Range(random, -reach, reach), Range(random, -reach, reach));
+
+    private static float Range(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
+}
