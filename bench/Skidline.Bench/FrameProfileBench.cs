@@ -75,7 +75,7 @@ internal static class FrameProfileBench
     }
 
     /// <summary>Every mesh renderer in the main camera's view with its triangles and distance (FRAMES_DRAWS=1).</summary>
-    private static void ListDraws()
+    internal static void ListDraws()
     {
         Camera? camera = Camera.main;
         if (camera == null) return;

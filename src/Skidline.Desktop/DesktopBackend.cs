@@ -88,7 +88,8 @@ public sealed partial class DesktopBackend : IBackend
         }
         string driver = GraphicsDriver.RendererName();
         bool software = GraphicsDriver.IsSoftware(driver);
-        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software);
+        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software,
+            flushTriangles: software ? SceneRenderer.SoftwareFlushTriangles : 0);
         if (renderer == null)
         {
             Raylib.CloseWindow();

@@ -114,8 +114,7 @@ internal sealed unsafe partial class SceneRenderer
                 Raylib_cs.Mesh part = gpu.Part(0);
                 part.TriangleCount = gpu.DrawIndexCount / 3;
                 Raylib.DrawMesh(part, material, item.Native);
-                LastDrawCalls++;
-                LastTriangles += part.TriangleCount;
+                Count(part.TriangleCount);
                 continue;
             }
             for (int p = 0; p < gpu.PartCount; p++)
@@ -123,13 +122,24 @@ internal sealed unsafe partial class SceneRenderer
                 Vector4 b = gpu.PartBounds(p);
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
                 Raylib.DrawMesh(gpu.Part(p), material, item.Native);
-                LastDrawCalls++;
-                LastTriangles += gpu.Part(p).TriangleCount;
+                Count(gpu.Part(p).TriangleCount);
             }
         }
         if (cullingFront) Rlgl.SetCullFace(CullBack);
         if (!blending) Rlgl.EnableColorBlend();
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (blend != BlendMode.Alpha) Raylib.EndBlendMode();
+    }
+
+    /// <summary>Counts a mesh draw; past the flush size the driver starts on what is drawn so far.</summary>
+    private void Count(int triangles)
+    {
+        LastDrawCalls++;
+        LastTriangles += triangles;
+        if (_flushTriangles == 0) return;
+        _trianglesSinceFlush += triangles;
+        if (_trianglesSinceFlush < _flushTriangles) return;
+        _trianglesSinceFlush = 0;
+        GraphicsDriver.Flush();
     }
 }
