@@ -195,6 +195,9 @@ public sealed partial class DesktopBackend : IBackend
     /// <summary>Where the drawing time went since the last reset, for benchmarks.</summary>
     internal RenderStages Stages { get; } = new();
 
+    /// <summary>The scene renderer, for tests and benchmarks that switch its software-renderer choices.</summary>
+    internal SceneRenderer Scene => _renderer;
+
     /// <summary>Triangles sent by the last frame's meshes.</summary>
     internal int LastTriangles => _renderer.LastTriangles;
 

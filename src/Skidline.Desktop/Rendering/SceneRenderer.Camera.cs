@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         int h = Math.Min(renderHeight - y, (int)MathF.Round(r.height * renderHeight));
         if (w <= 0 || h <= 0) return;
 
-        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight);
+        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight, FlatSky ? _flat?.Shader : null);
 
         Transform ct = camera.transform;
         Vector3 camPos = ct.position;
@@ -136,9 +136,9 @@ internal sealed unsafe partial class SceneRenderer
     {
         LastDrawCalls++;
         LastTriangles += triangles;
-        if (_flushTriangles == 0) return;
+        if (FlushTriangles <= 0) return;
         _trianglesSinceFlush += triangles;
-        if (_trianglesSinceFlush < _flushTriangles) return;
+        if (_trianglesSinceFlush < FlushTriangles) return;
         _trianglesSinceFlush = 0;
         GraphicsDriver.Flush();
     }

@@ -22,6 +22,8 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<ParticleSystem> _particles = new(64);
     private readonly List<TrailRenderer> _trails = new(32);
     private readonly EffectDrawer _effects = new();
+    // Vertex colour alone, for the sky's gradient; null when the driver rejected it (the default shader stands in).
+    private readonly EffectShader? _flat = EffectShader.Create(dot: false);
     private DrawItem[] _items = new DrawItem[512];
     private int _itemCount;
     private int _frame;
@@ -34,8 +36,13 @@ internal sealed unsafe partial class SceneRenderer
     /// </summary>
     internal static int SoftwareFlushTriangles = 4000;
 
-    private readonly int _flushTriangles;
     private int _trianglesSinceFlush;
+
+    /// <summary>Mesh triangles after which the driver is handed the frame so far (0: only once it is drawn).</summary>
+    internal int FlushTriangles { get; set; }
+
+    /// <summary>The sky's gradient from vertex colours alone (true) or through the default textured shader.</summary>
+    internal bool FlatSky { get; set; } = true;
 
     /// <summary>Draw calls issued by the last Render (meshes only), for benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
@@ -47,7 +54,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private SceneRenderer(LitShader plain, LitShader textured, int flushTriangles)
     {
-        _flushTriangles = flushTriangles;
+        FlushTriangles = flushTriangles;
         _plain = plain;
         _textured = textured;
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -180,6 +187,7 @@ internal sealed unsafe partial class SceneRenderer
         _meshes.Clear();
         _batcher.Clear();
         _effects.Unload();
+        _flat?.Unload();
         _plain.Unload();
         _textured.Unload();
     }
