@@ -27,6 +27,7 @@ internal static class FrameProfileBench
         int frames = numbers.Length > 1 ? numbers[1] : 600;
         if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_ABOVE"), out int above)) Skidline.Desktop.Rendering.GpuMesh.SplitAboveTriangles = above;
         if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_PART"), out int part)) Skidline.Desktop.Rendering.GpuMesh.PartTriangles = part;
+        if (int.TryParse(Environment.GetEnvironmentVariable("FLUSH_TRIS"), out int flush)) Skidline.Desktop.Rendering.SceneRenderer.SoftwareFlushTriangles = flush;
         var options = new DesktopOptions { Msaa = AntiAliasingChoice.UseMsaa(null) };
         if (!DesktopBackend.TryCreate(options, out DesktopBackend? backend, out string error))
         {
@@ -75,7 +76,7 @@ internal static class FrameProfileBench
     }
 
     /// <summary>Every mesh renderer in the main camera's view with its triangles and distance (FRAMES_DRAWS=1).</summary>
-    private static void ListDraws()
+    internal static void ListDraws()
     {
         Camera? camera = Camera.main;
         if (camera == null) return;

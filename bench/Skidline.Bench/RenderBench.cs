@@ -23,6 +23,9 @@ public static class RenderBench
 
     public static void Run()
     {
+        if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_ABOVE"), out int above)) Skidline.Desktop.Rendering.GpuMesh.SplitAboveTriangles = above;
+        if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_PART"), out int part)) Skidline.Desktop.Rendering.GpuMesh.PartTriangles = part;
+        if (int.TryParse(Environment.GetEnvironmentVariable("FLUSH_TRIS"), out int flush)) Skidline.Desktop.Rendering.SceneRenderer.SoftwareFlushTriangles = flush;
         if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
         {
             Console.WriteLine("render.skipped reason=\"" + error + "\"");
@@ -36,14 +39,24 @@ public static class RenderBench
         host.BeforeFrame = frame => Drive(cars, camera.transform, frame);
         host.Run(WarmupFrames);
 
+        backend!.Stages.Reset();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainBefore = ThreadClock.Micros();
         var watch = Stopwatch.StartNew();
         int allocatingFrames = AllocatingFrames.Step(host, Frames, "render");
         watch.Stop();
+        double main = (ThreadClock.Micros() - mainBefore) / Frames;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMicroseconds / Frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"render.fps cars={Cars} value={Frames / watch.Elapsed.TotalSeconds:F1}");
+        RenderStages s = backend.Stages;
+        double total = watch.Elapsed.TotalMicroseconds / Frames;
+        double scene = s.PerFrameMicros(s.SceneTicks), ui = s.PerFrameMicros(s.UiTicks), present = s.PerFrameMicros(s.PresentTicks);
+        Console.WriteLine($"render.fps cars={Cars} value={Frames / watch.Elapsed.TotalSeconds:F1} cpu_us={cpu:F0} main_us={main:F0}");
+        Console.WriteLine($"render.us cars={Cars} total={total:F0} update={total - scene - ui - present:F0} scene={scene:F0} ui={ui:F0} present={present:F0}");
         Console.WriteLine($"render.frame_bytes cars={Cars} value={(double)bytes / Frames:F1} allocating_frames={allocatingFrames}");
-        Console.WriteLine($"render.draw_calls cars={Cars} value={backend!.LastDrawCalls}");
+        Console.WriteLine($"render.draw_calls cars={Cars} value={backend.LastDrawCalls} triangles={backend.LastTriangles}");
+        if (Environment.GetEnvironmentVariable("FRAMES_DRAWS") == "1") FrameProfileBench.ListDraws();
         PrintEffects();
         if (Environment.GetEnvironmentVariable("SKIDLINE_BENCH_DEBUG") == "1")
             foreach (BaseController c in cars) Console.WriteLine("render.car " + c.transform.position + " grounded=" + c.IsGrounded);

@@ -88,7 +88,8 @@ public sealed partial class DesktopBackend : IBackend
         }
         string driver = GraphicsDriver.RendererName();
         bool software = GraphicsDriver.IsSoftware(driver);
-        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software);
+        SceneRenderer? renderer = SceneRenderer.Create(vertexFog: options.VertexFog ?? software,
+            flushTriangles: software ? SceneRenderer.SoftwareFlushTriangles : 0);
         if (renderer == null)
         {
             Raylib.CloseWindow();
@@ -193,6 +194,9 @@ public sealed partial class DesktopBackend : IBackend
 
     /// <summary>Where the drawing time went since the last reset, for benchmarks.</summary>
     internal RenderStages Stages { get; } = new();
+
+    /// <summary>The scene renderer, for tests and benchmarks that switch its software-renderer choices.</summary>
+    internal SceneRenderer Scene => _renderer;
 
     /// <summary>Triangles sent by the last frame's meshes.</summary>
     internal int LastTriangles => _renderer.LastTriangles;

@@ -31,7 +31,9 @@ internal sealed unsafe class LitShader
         uniform vec3 surface;
         uniform vec3 fogColor;
         uniform vec2 fogRamp;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         #ifdef VERTEX_FOG
         out float fragFog;
@@ -46,7 +48,9 @@ internal sealed unsafe class LitShader
             vec4 color = colDiffuse * mix(vec4(1.0), vertexColor, surface.y);
             // Lit colour per vertex: every extra value handed to the pixels costs on a software rasteriser.
             fragColor = vec4(color.rgb * light, color.a);
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
             vec3 toEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPosition;
         #ifdef VERTEX_FOG
             // fogRamp maps distance to fog amount; (0, 0) when fog is off.
@@ -65,7 +69,9 @@ internal sealed unsafe class LitShader
         """;
 
     private const string FragmentBody = """
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
         #ifdef VERTEX_FOG
         in float fragFog;

@@ -25,7 +25,7 @@ internal sealed unsafe partial class SceneRenderer
         int h = Math.Min(renderHeight - y, (int)MathF.Round(r.height * renderHeight));
         if (w <= 0 || h <= 0) return;
 
-        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight);
+        SkyPainter.Clear(camera, x, renderHeight - (y + h), w, h, renderWidth, renderHeight, FlatSky ? _flat?.Shader : null);
 
         Transform ct = camera.transform;
         Vector3 camPos = ct.position;
@@ -114,8 +114,7 @@ internal sealed unsafe partial class SceneRenderer
                 Raylib_cs.Mesh part = gpu.Part(0);
                 part.TriangleCount = gpu.DrawIndexCount / 3;
                 Raylib.DrawMesh(part, material, item.Native);
-                LastDrawCalls++;
-                LastTriangles += part.TriangleCount;
+                Count(part.TriangleCount);
                 continue;
             }
             for (int p = 0; p < gpu.PartCount; p++)
@@ -123,13 +122,24 @@ internal sealed unsafe partial class SceneRenderer
                 Vector4 b = gpu.PartBounds(p);
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
                 Raylib.DrawMesh(gpu.Part(p), material, item.Native);
-                LastDrawCalls++;
-                LastTriangles += gpu.Part(p).TriangleCount;
+                Count(gpu.Part(p).TriangleCount);
             }
         }
         if (cullingFront) Rlgl.SetCullFace(CullBack);
         if (!blending) Rlgl.EnableColorBlend();
         if (!depthWrites) Rlgl.EnableDepthMask();
         if (blend != BlendMode.Alpha) Raylib.EndBlendMode();
+    }
+
+    /// <summary>Counts a mesh draw; past the flush size the driver starts on what is drawn so far.</summary>
+    private void Count(int triangles)
+    {
+        LastDrawCalls++;
+        LastTriangles += triangles;
+        if (FlushTriangles <= 0) return;
+        _trianglesSinceFlush += triangles;
+        if (_trianglesSinceFlush < FlushTriangles) return;
+        _trianglesSinceFlush = 0;
+        GraphicsDriver.Flush();
     }
 }

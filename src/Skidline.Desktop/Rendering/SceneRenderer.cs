@@ -22,10 +22,27 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<ParticleSystem> _particles = new(64);
     private readonly List<TrailRenderer> _trails = new(32);
     private readonly EffectDrawer _effects = new();
+    // Vertex colour alone, for the sky's gradient; null when the driver rejected it (the default shader stands in).
+    private readonly EffectShader? _flat = EffectShader.Create(dot: false);
     private DrawItem[] _items = new DrawItem[512];
     private int _itemCount;
     private int _frame;
     private ViewFrustum _frustum;
+
+    /// <summary>
+    /// Triangles after which a software renderer is handed what is drawn so far (0: only at the end of the frame).
+    /// Its worker threads fill those pixels while this thread still sets up the rest of the frame's triangles, which
+    /// on such a renderer is most of the drawing thread's time; a GPU gains nothing from it.
+    /// </summary>
+    internal static int SoftwareFlushTriangles = 4000;
+
+    private int _trianglesSinceFlush;
+
+    /// <summary>Mesh triangles after which the driver is handed the frame so far (0: only once it is drawn).</summary>
+    internal int FlushTriangles { get; set; }
+
+    /// <summary>The sky's gradient from vertex colours alone (true) or through the default textured shader.</summary>
+    internal bool FlatSky { get; set; } = true;
 
     /// <summary>Draw calls issued by the last Render (meshes only), for benchmarks.</summary>
     public int LastDrawCalls { get; private set; }
@@ -35,8 +52,9 @@ internal sealed unsafe partial class SceneRenderer
 
     public int CachedMeshes => _meshes.Count;
 
-    private SceneRenderer(LitShader plain, LitShader textured)
+    private SceneRenderer(LitShader plain, LitShader textured, int flushTriangles)
     {
+        FlushTriangles = flushTriangles;
         _plain = plain;
         _textured = textured;
         _plainMaterial = Raylib.LoadMaterialDefault();
@@ -45,12 +63,15 @@ internal sealed unsafe partial class SceneRenderer
         _texturedMaterial.Shader = textured.Shader;
     }
 
-    /// <summary>The renderer, or null when the driver rejects its shaders; vertex fog is the software rasteriser's form.</summary>
-    public static SceneRenderer? Create(bool vertexFog)
+    /// <summary>
+    /// The renderer, or null when the driver rejects its shaders; vertex fog is the software rasteriser's form, and
+    /// flushTriangles (0 for none) hands a software rasteriser the frame in pieces of about that many triangles.
+    /// </summary>
+    public static SceneRenderer? Create(bool vertexFog, int flushTriangles = 0)
     {
         LitShader? plain = LitShader.Create(textured: false, vertexFog);
         LitShader? textured = LitShader.Create(textured: true, vertexFog);
-        if (plain != null && textured != null) return new SceneRenderer(plain, textured);
+        if (plain != null && textured != null) return new SceneRenderer(plain, textured, Math.Max(0, flushTriangles));
         plain?.Unload();
         textured?.Unload();
         return null;
@@ -62,6 +83,7 @@ internal sealed unsafe partial class SceneRenderer
         _frame++;
         LastDrawCalls = 0;
         LastTriangles = 0;
+        _trianglesSinceFlush = 0;
         RenderRegistry.CamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {
@@ -165,6 +187,7 @@ internal sealed unsafe partial class SceneRenderer
         _meshes.Clear();
         _batcher.Clear();
         _effects.Unload();
+        _flat?.Unload();
         _plain.Unload();
         _textured.Unload();
     }

@@ -7,8 +7,11 @@ namespace Skidline.Desktop.Rendering;
 /// <summary>Clears a camera's viewport as its clear flags say: the sky gradient, a plain colour, or depth only.</summary>
 internal static class SkyPainter
 {
-    /// <summary>Clears the viewport given in window pixels with a top-left origin (the window is windowW × windowH).</summary>
-    public static void Clear(EngineCamera camera, int x, int top, int w, int h, int windowW, int windowH)
+    /// <summary>
+    /// Clears the viewport given in window pixels with a top-left origin (the window is windowW × windowH); flat, when
+    /// given, draws the gradient from vertex colours alone (the default shader multiplies them by a white texel).
+    /// </summary>
+    public static void Clear(EngineCamera camera, int x, int top, int w, int h, int windowW, int windowH, Shader? flat = null)
     {
         CameraClearFlags flags = camera.clearFlags;
         if (flags == CameraClearFlags.Nothing) return;
@@ -28,13 +31,13 @@ internal static class SkyPainter
                 Raylib.ClearBackground(ColorBytes.From(camera.backgroundColor));
                 break;
             default:
-                PaintSky(camera, x, top, w, h);
+                PaintSky(camera, x, top, w, h, flat);
                 break;
         }
         if (part) Raylib.EndScissorMode();
     }
 
-    private static void PaintSky(EngineCamera camera, int x, int top, int w, int h)
+    private static void PaintSky(EngineCamera camera, int x, int top, int w, int h, Shader? flat)
     {
         Raylib_cs.Color horizon = ColorBytes.From(RenderSettings.skyHorizon);
         Raylib_cs.Color zenith = ColorBytes.From(RenderSettings.skyTop);
@@ -50,7 +53,10 @@ internal static class SkyPainter
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
         }
+        // Its pixels are a large part of the window: a fetch of the white texel for each would cost more than the rest.
+        if (flat is { } shader) Raylib.BeginShaderMode(shader);
         Raylib.DrawRectangleGradientV(x, top, w, gradient, zenith, horizon);
+        if (flat != null) Raylib.EndShaderMode();
         if (!opaque) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
