@@ -43,12 +43,7 @@ internal static class WorldCapacity
         for (int i = 0; i < SpareContacts; i++) ArbiterPool(world).Push(new Arbiter());
         Stack<Island> islands = IslandPool(world);
         islands.EnsureCapacity(Contacts);
-        for (int i = 0; i < SpareIslands; i++)
-        {
-            var island = new Island();
-            IslandBodies(island).EnsureCapacity(IslandSize);
-            islands.Push(island);
-        }
+        for (int i = 0; i < SpareIslands; i++) islands.Push(SpareIsland());
         DispatchArbiters(world).EnsureCapacity(Contacts);
         RetiredArbiters(world).EnsureCapacity(Contacts);
         HandleToIsland(world).EnsureCapacity(Contacts);
@@ -61,9 +56,20 @@ internal static class WorldCapacity
         return PrepareHidden(world);
     }
 
+    private static Island SpareIsland()
+    {
+        var island = new Island();
+        IslandBodies(island).EnsureCapacity(IslandSize);
+        return island;
+    }
+
     /// <summary>A new body's own contact set and links, and its island's body set.</summary>
     public static void Prepare(RigidBody body)
     {
+        // Every new body takes an island from the spares, a track's hundreds of still shapes too: the spares are
+        // made good at once, so islands split off mid-race come from them with room for their cars.
+        Stack<Island> islands = IslandPool(body.World);
+        while (islands.Count < SpareIslands) islands.Push(SpareIsland());
         bool still = body.MotionType == MotionType.Static;
         BodyContactSet(body).EnsureCapacity(still ? StaticContacts : BodyContacts);
         if (still) return;
@@ -76,6 +82,7 @@ internal static class WorldCapacity
     // Should a later version rename them, they simply grow as before.
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, typeof(JWorld))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.ShardedDictionary`2", "Jitter2")]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicFields, "Jitter2.DataStructures.SlimBag`1", "Jitter2")]
     [DynamicDependency(DynamicallyAccessedMemberTypes.NonPublicNestedTypes, typeof(JWorld))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicFields, "Jitter2.World.CcdQuery", "Jitter2")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The members are kept by the dependencies above.")]
@@ -88,6 +95,13 @@ internal static class WorldCapacity
         object? table = typeof(JWorld).GetField("arbiters", Private)?.GetValue(world);
         if (table?.GetType().GetField("dictionaries", Private)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
             foreach (Dictionary<ArbiterKey, Arbiter> shard in shards) shard.EnsureCapacity(Contacts);
+        else found = false;
+        // Contacts that came apart in a step wait in a bag of handles before going back to the pool; its array
+        // is swapped for a longer empty one while the bag is still empty.
+        object? broken = typeof(JWorld).GetField("brokenArbiters", Private)?.GetValue(world);
+        FieldInfo? brokenArray = broken?.GetType().GetField("array", Private);
+        if (brokenArray?.GetValue(broken) is Array { Length: < Contacts } bag)
+            brokenArray.SetValue(broken, Array.CreateInstanceFromArrayType(bag.GetType(), Contacts));
         else found = false;
         found &= Fill(typeof(JWorld).GetField("sortedContacts", Private)?.GetValue(world) as IList, Contacts);
         found &= Fill(typeof(JWorld).GetField("islandRanges", Private)?.GetValue(world) as IList, Contacts);
