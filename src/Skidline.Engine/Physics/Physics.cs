@@ -27,12 +27,7 @@ public static class Physics
     {
         PhysicsWorld world = PhysicsWorld.Current;
         world.PrepareQuery();
-        bool triggers = queryTriggerInteraction switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => queriesHitTriggers,
-        };
+        bool triggers = HitsTriggers(queryTriggerInteraction);
         return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo);
     }
 
@@ -44,12 +39,7 @@ public static class Physics
         ArgumentNullException.ThrowIfNull(cache);
         PhysicsWorld world = PhysicsWorld.Current;
         world.PrepareQuery();
-        bool triggers = queryTriggerInteraction switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => queriesHitTriggers,
-        };
+        bool triggers = HitsTriggers(queryTriggerInteraction);
         return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo, cache);
     }
 
@@ -68,12 +58,7 @@ public static class Physics
     {
         PhysicsWorld world = PhysicsWorld.Current;
         world.PrepareQuery();
-        bool triggers = queryTriggerInteraction switch
-        {
-            QueryTriggerInteraction.Collide => true,
-            QueryTriggerInteraction.Ignore => false,
-            _ => queriesHitTriggers,
-        };
+        bool triggers = HitsTriggers(queryTriggerInteraction);
         return world.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
     }
 
@@ -95,6 +80,13 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         layer1 is >= 0 and < 32 && layer2 is >= 0 and < 32 && IsIgnored(layer1, layer2);
+
+    private static bool HitsTriggers(QueryTriggerInteraction interaction) => interaction switch
+    {
+        QueryTriggerInteraction.Collide => true,
+        QueryTriggerInteraction.Ignore => false,
+        _ => queriesHitTriggers,
+    };
 
     internal static bool IsIgnored(int layer1, int layer2) => (IgnoredLayers[layer1] & (1u << layer2)) != 0;
 

@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skidline.Engine.Physics;
 using JWorld = Jitter2.World;
+using static Skidline.Engine.Tests.Physics.RandomPoses;
 
 namespace Skidline.Engine.Tests.Physics;
 
@@ -92,15 +93,4 @@ public sealed class BoxSeparationTests
     private static float NearestGap(RigidBodyShape a, RigidBodyShape b, RigidBody bodyA, RigidBody bodyB) =>
         NarrowPhase.Distance(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position,
             out _, out _, out _, out float distance) ? distance : 0f;
-
-    private static JQuaternion RandomTurn(Random random)
-    {
-        var q = new JQuaternion(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f));
-        return JQuaternion.Normalize(q);
-    }
-
-    private static JVector RandomPoint(Random random, float reach) =>
-        new(Range(random, -reach, reach), Range(random, -reach, reach), Range(random, -reach, reach));
-
-    private static float Range(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
 }

@@ -4,6 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skidline.Engine.Physics;
 using JWorld = Jitter2.World;
+using static Skidline.Engine.Tests.Physics.RandomPoses;
 
 namespace Skidline.Engine.Tests.Physics;
 
@@ -138,12 +139,4 @@ public sealed class SweptClearanceTests
         if (random.Next(2) == 0) body.AngularVelocity = new JVector(0f, Range(random, 0f, 4f), 0f);
         return (shape, body);
     }
-
-    private static JQuaternion RandomTurn(Random random) =>
-        JQuaternion.Normalize(new JQuaternion(Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f), Range(random, -1f, 1f)));
-
-    private static JVector RandomPoint(Random random, float reach) =>
-        new(Range(random, -reach, reach), Range(random, -reach, reach), Range(random, -reach, reach));
-
-    private static float Range(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
 }
