@@ -47,11 +47,9 @@ public static partial class Synth
         return data;
     }
 
-    private const double CrashSeconds = 0.9;
-
     private static float[] BuildCrash()
     {
-        var data = new float[Frames(CrashSeconds)];
+        var data = new float[Frames(0.9)];
         var noise = new NoiseSource(0xC0FFEE);
         var body = new LowPass();
         var crunchLow = new LowPass();
