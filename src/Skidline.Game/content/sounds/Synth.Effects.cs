@@ -47,9 +47,11 @@ public static partial class Synth
         return data;
     }
 
+    private const double CrashSeconds = 0.9;
+
     private static float[] BuildCrash()
     {
-        var data = new float[Frames(0.9)];
+        var data = new float[Frames(CrashSeconds)];
         var noise = new NoiseSource(0xC0FFEE);
         var body = new LowPass();
         var crunchLow = new LowPass();

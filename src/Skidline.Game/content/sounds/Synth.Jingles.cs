@@ -6,9 +6,11 @@ namespace Skidline.Game.Content.Sounds;
 
 public static partial class Synth
 {
+    private const double WinSeconds = 1.7, LoseSeconds = 1.9;
+
     private static float[] BuildWin()
     {
-        var data = new float[Frames(1.7)];
+        var data = new float[Frames(WinSeconds)];
         var lead = new Voicing(Wave.Pulse25, 0.35, 0.004, 0.03, sustain: 0.7);
         var held = new Voicing(Wave.Pulse25, 0.35, 0.004, 0.45, sustain: 0.6, decay: 0.3, vibratoHz: 5.5, vibratoSemitones: 0.25);
         var harmony = new Voicing(Wave.Triangle, 0.4, 0.004, 0.04, sustain: 0.8);
@@ -31,7 +33,7 @@ public static partial class Synth
 
     private static float[] BuildLose()
     {
-        var data = new float[Frames(1.9)];
+        var data = new float[Frames(LoseSeconds)];
         var step = new Voicing(Wave.Square, 0.3, 0.01, 0.06, sustain: 0.8);
         var last = new Voicing(Wave.Square, 0.3, 0.01, 0.4, sustain: 0.7, decay: 0.3, vibratoHz: 6, vibratoSemitones: 0.5);
         var bass = new Voicing(Wave.Triangle, 0.45, 0.01, 0.06, sustain: 0.9);

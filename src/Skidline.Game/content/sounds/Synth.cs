@@ -23,16 +23,16 @@ public static partial class Synth
     public static AudioClip Coin() => _coin ??= Make("Coin", BuildCoin());
 
     /// <summary>A car hitting something hard: thump and crunch.</summary>
-    public static AudioClip Crash() => _crash ??= Make("Crash", BuildCrash());
+    public static AudioClip Crash() => _crash ??= MakeWhenHeard("Crash", BuildCrash, SynthTools.Frames(CrashSeconds));
 
     /// <summary>Menu button click.</summary>
     public static AudioClip Click() => _click ??= Make("Click", BuildClick());
 
     /// <summary>Race won: a rising fanfare.</summary>
-    public static AudioClip Win() => _win ??= Make("Win", BuildWin());
+    public static AudioClip Win() => _win ??= MakeWhenHeard("Win", BuildWin, SynthTools.Frames(WinSeconds));
 
     /// <summary>Race lost: a falling "wah-wah".</summary>
-    public static AudioClip Lose() => _lose ??= Make("Lose", BuildLose());
+    public static AudioClip Lose() => _lose ??= MakeWhenHeard("Lose", BuildLose, SynthTools.Frames(LoseSeconds));
 
     /// <summary>A 16-second chiptune loop (bass, lead, drums) for menus and races; loops without a seam.</summary>
     public static AudioClip Music() => _music ??= MakeWhenHeard("Music", BuildMusic, MusicFrames);
