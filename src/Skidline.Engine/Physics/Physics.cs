@@ -23,13 +23,8 @@ public static class Physics
 
     /// <summary>Casts a ray and reports the nearest hit: point, normal, distance and collider.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.Everything, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        PhysicsWorld world = PhysicsWorld.Current;
-        world.PrepareQuery();
-        bool triggers = HitsTriggers(queryTriggerInteraction);
-        return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo);
-    }
+        int layerMask = LayerMask.Everything, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Cast(null, origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>The same cast as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction)"/>,
     /// through a cache of the still shapes near a ray cast again and again from about the same place.</summary>
@@ -37,10 +32,15 @@ public static class Physics
         int layerMask = LayerMask.Everything, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(cache);
+        return Cast(cache, origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+    }
+
+    private static bool Cast(RayCache? cache, Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance,
+        int layerMask, QueryTriggerInteraction queryTriggerInteraction)
+    {
         PhysicsWorld world = PhysicsWorld.Current;
         world.PrepareQuery();
-        bool triggers = HitsTriggers(queryTriggerInteraction);
-        return world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hitInfo, cache);
+        return world.Raycast(origin, direction, maxDistance, layerMask, HitsTriggers(queryTriggerInteraction), null, out hitInfo, cache);
     }
 
     /// <summary>Casts a ray given as origin and direction (a camera's pointer ray, say).</summary>
