@@ -26,6 +26,7 @@ public static class RenderBench
         if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_ABOVE"), out int above)) Skidline.Desktop.Rendering.GpuMesh.SplitAboveTriangles = above;
         if (int.TryParse(Environment.GetEnvironmentVariable("SPLIT_PART"), out int part)) Skidline.Desktop.Rendering.GpuMesh.PartTriangles = part;
         if (int.TryParse(Environment.GetEnvironmentVariable("FLUSH_TRIS"), out int flush)) Skidline.Desktop.Rendering.SceneRenderer.SoftwareFlushTriangles = flush;
+        if (Environment.GetEnvironmentVariable("MESH_RUN") == "0") Skidline.Desktop.Rendering.MeshRun.Enabled = false;
         if (!DesktopBackend.TryCreate(new DesktopOptions { VSync = false, Msaa = false }, out DesktopBackend? backend, out string error))
         {
             Console.WriteLine("render.skipped reason=\"" + error + "\"");

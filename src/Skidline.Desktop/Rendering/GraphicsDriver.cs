@@ -36,6 +36,27 @@ internal static unsafe class GraphicsDriver
         if (_flush != null) _flush();
     }
 
+    private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
+    private static delegate* unmanaged<uint, void> _clear;
+    private static bool _clearLooked;
+
+    /// <summary>
+    /// Clears depth and stencil, and colour unless masked off (glClear). Raylib clears colour and depth only, and on a
+    /// depth-with-stencil buffer a software renderer then rewrites every depth value around the stencil bits it keeps;
+    /// clearing both lets it fill the whole buffer. Nothing here draws with the stencil, so its content never matters.
+    /// </summary>
+    public static void ClearBuffers()
+    {
+        if (!_clearLooked)
+        {
+            _clearLooked = true;
+            if (NativeLibrary.TryLoad(Library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glClear", out IntPtr export))
+                _clear = (delegate* unmanaged<uint, void>)export;
+        }
+        if (_clear != null) _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        else Raylib_cs.Rlgl.ClearScreenBuffers();
+    }
+
     /// <summary>True for the renderer strings of Mesa's and Windows' CPU rasterisers.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||

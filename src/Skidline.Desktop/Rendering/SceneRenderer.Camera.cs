@@ -70,6 +70,7 @@ internal sealed unsafe partial class SceneRenderer
         bool blending = false;
         bool cullingFront = false;
         Rlgl.DisableColorBlend();
+        _run.Begin();
         for (int i = 0; i < _itemCount; i++)
         {
             ref DrawItem item = ref _items[i];
@@ -88,6 +89,8 @@ internal sealed unsafe partial class SceneRenderer
             {
                 blend = wanted;
                 Raylib.BeginBlendMode(blend);
+                // Changing the blend mode draws the library's pending batch, which unbinds the program.
+                _run.Invalidate();
             }
             if (blended == depthWrites)
             {
@@ -113,7 +116,7 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Raylib_cs.Mesh part = gpu.Part(0);
                 part.TriangleCount = gpu.DrawIndexCount / 3;
-                Raylib.DrawMesh(part, material, item.Native);
+                _run.Draw(part, material, item.Native);
                 Count(part.TriangleCount);
                 continue;
             }
@@ -121,10 +124,11 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Vector4 b = gpu.PartBounds(p);
                 if (!_frustum.Sees(Vector3.Transform(new Vector3(b.X, b.Y, b.Z), item.World), b.W * item.Scale)) continue;
-                Raylib.DrawMesh(gpu.Part(p), material, item.Native);
+                _run.Draw(gpu.Part(p), material, item.Native);
                 Count(gpu.Part(p).TriangleCount);
             }
         }
+        _run.End();
         if (cullingFront) Rlgl.SetCullFace(CullBack);
         if (!blending) Rlgl.EnableColorBlend();
         if (!depthWrites) Rlgl.EnableDepthMask();

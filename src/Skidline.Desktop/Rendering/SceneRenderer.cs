@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<ParticleSystem> _particles = new(64);
     private readonly List<TrailRenderer> _trails = new(32);
     private readonly EffectDrawer _effects = new();
+    private readonly MeshRun _run = new();
     // Vertex colour alone, for the sky's gradient; null when the driver rejected it (the default shader stands in).
     private readonly EffectShader? _flat = EffectShader.Create(dot: false);
     private DrawItem[] _items = new DrawItem[512];

@@ -24,11 +24,11 @@ internal static class SkyPainter
             case CameraClearFlags.Depth:
                 // Only depth: the picture below (an earlier camera) stays.
                 Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
+                GraphicsDriver.ClearBuffers();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ColorBytes.From(camera.backgroundColor));
+                Clear(ColorBytes.From(camera.backgroundColor));
                 break;
             default:
                 PaintSky(camera, x, top, w, h, flat);
@@ -41,7 +41,7 @@ internal static class SkyPainter
     {
         Raylib_cs.Color horizon = ColorBytes.From(RenderSettings.skyHorizon);
         Raylib_cs.Color zenith = ColorBytes.From(RenderSettings.skyTop);
-        Raylib.ClearBackground(horizon);
+        Clear(horizon);
         // The gradient runs from the top of the view down to where the horizon sits for the camera's pitch.
         float horizonFromTop = HorizonFromTop(camera);
         int gradient = (int)MathF.Round(Math.Clamp(horizonFromTop, 0f, 1f) * h);
@@ -60,6 +60,12 @@ internal static class SkyPainter
         if (!opaque) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    private static void Clear(Raylib_cs.Color color)
+    {
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        GraphicsDriver.ClearBuffers();
     }
 
     /// <summary>Where the horizon is, as a fraction of the viewport height from its top (may be outside 0..1).</summary>

@@ -58,6 +58,48 @@ public sealed class FrameInPiecesRenderTests(DisplayFixture display)
         }
     }
 
+    [WindowFact]
+    public void Meshes_drawn_in_one_run_look_the_same_as_each_drawn_by_the_window_library()
+    {
+        display.Require();
+        try
+        {
+            BuildLayeredScene();
+            // A textured, tinted quad and a mirrored box as well: the run must bind the texture, the colour and the
+            // culled face each needs, also after the blended pane changed the blend mode.
+            var texture = new Texture2D(4, 4) { filterMode = FilterMode.Point };
+            for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++)
+                texture.SetPixel(x, y, (x + y) % 2 == 0 ? Color.white : new Color(0.1f, 0.2f, 0.9f));
+            Mesh cardMesh = Shapes.Grid(2, 6f, Color.white);
+            var uv = new Vector2[cardMesh.vertices.Length];
+            for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(cardMesh.vertices[i].X / 6f + 0.5f, cardMesh.vertices[i].Y / 6f + 0.5f);
+            cardMesh.uv = uv;
+            GameObject card = TestScene.Add("Card", cardMesh, new Vector3(6f, 3f, 25f), MaterialKind.Unlit);
+            Material cardMaterial = card.GetComponent<MeshRenderer>()!.sharedMaterial!;
+            cardMaterial.mainTexture = texture;
+            cardMaterial.color = new Color(1f, 0.8f, 0.6f);
+            // An additive glow and a blended pane behind it switch the blend mode between draws of one shader.
+            TestScene.Add("Glow", Shapes.Grid(2, 8f, new Color(0.3f, 0.1f, 0.1f)), new Vector3(-6f, 2f, 40f), MaterialKind.Additive);
+            TestScene.Add("Haze", Shapes.Grid(2, 8f, new Color(0.2f, 0.2f, 0.8f, 0.5f)), new Vector3(-8f, -2f, 45f), MaterialKind.Transparent);
+            GameObject mirrored = TestScene.Add("Mirrored", Shapes.Cube(3f, Color.green), new Vector3(5f, -3f, 18f));
+            mirrored.transform.localScale = new Vector3(-1f, 1f, 1f);
+            MeshRun.Enabled = false;
+            Picture library = Picture.Render(display, "run-library");
+            MeshRun.Enabled = true;
+            Picture run = Picture.Render(display, "run-kept");
+            Assert.Equal(0, Differing(library, run));
+            // The card's texture shows, so the comparison covers a textured draw.
+            cardMaterial.mainTexture = null;
+            Picture untextured = Picture.Render(display, "run-untextured");
+            Assert.NotEqual(0, Differing(untextured, run));
+        }
+        finally
+        {
+            MeshRun.Enabled = true;
+        }
+    }
+
     /// <summary>A split wall of coloured cells, a blended pane before it and a lit box before that.</summary>
     private static void BuildLayeredScene()
     {
