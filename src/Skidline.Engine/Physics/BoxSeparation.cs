@@ -123,16 +123,14 @@ internal static class BoxSeparation
         if (!(length > ShortAxis)) return false;
         float da = JVector.Dot(a, axis), db = JVector.Dot(b, axis), dc = JVector.Dot(c, axis);
         float low = MathF.Min(da, MathF.Min(db, dc)), high = MathF.Max(da, MathF.Max(db, dc));
-        float reach = box.Reach(axis);
-        // The triangle beyond the box along the axis, or before it.
-        return low - reach > margin.Needed(axis, length, 1f) || -reach - high > margin.Needed(axis, length, -1f);
+        float reach = box.Reach(axis), gap = margin.Needed(axis, length);
+        return low - reach > gap || -reach - high > gap;
     }
 
     private static bool Splits(in WorldBox p, in WorldBox q, in JVector axis, in JVector t, in SeparationGap margin)
     {
         float length = axis.Length();
         if (!(length > ShortAxis)) return false;
-        float along = JVector.Dot(t, axis);
-        return MathF.Abs(along) - p.Reach(axis) - q.Reach(axis) > margin.Needed(axis, length, along >= 0f ? 1f : -1f);
+        return MathF.Abs(JVector.Dot(t, axis)) - p.Reach(axis) - q.Reach(axis) > margin.Needed(axis, length);
     }
 }

@@ -55,10 +55,9 @@ internal static class TriangleClearance
         JBody? body = shape.RigidBody, still = triangle.RigidBody;
         if (body == null || still == null || !Still(still)) return false;
         triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
-        WorldBox box = WorldBox.Of(shape, body);
-        SeparationGap gap = SeparationGap.Swept(Margin, body.Velocity, body.AngularVelocity, shape.BoxReach, box,
-            body.Position, seconds);
-        return BoxSeparation.Apart(box, a, b, c, gap);
+        SeparationGap gap = SeparationGap.Swept(Margin, body.Velocity, body.AngularVelocity, shape.BoxReach,
+            JVector.Zero, 0f, seconds);
+        return BoxSeparation.Apart(WorldBox.Of(shape, body), a, b, c, gap);
     }
 
     // A triangle on a body that moves would need that body's turning about its own centre too.
@@ -98,7 +97,7 @@ internal static class TriangleClearance
     {
         if (BoxSeparation.Overlap(boxP, boxQ, Margin)) return BoxRelation.Apart;
         SeparationGap gap = SeparationGap.Swept(Margin, bodyP.Velocity - bodyQ.Velocity, bodyP.AngularVelocity, p.BoxReach,
-            boxP, bodyP.Position, bodyQ.AngularVelocity, q.BoxReach, boxQ, bodyQ.Position, seconds);
+            bodyQ.AngularVelocity, q.BoxReach, seconds);
         return BoxSeparation.Apart(boxP, boxQ, gap) ? BoxRelation.Apart : BoxRelation.Unsure;
     }
 
