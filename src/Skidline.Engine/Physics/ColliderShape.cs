@@ -56,6 +56,17 @@ internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 
     /// <summary>True when the core is a box.</summary>
     public bool IsBox => BoxHalfSize.X > 0f;
+
+    /// <summary>The box in world space last worked out for this shape, and the body pose it was worked out at.</summary>
+    internal PoseBox LastBox;
+
+    internal struct PoseBox
+    {
+        public Jitter2.Dynamics.RigidBody? Body;
+        public JQuaternion Orientation;
+        public JVector Position;
+        public WorldBox Box;
+    }
 }
 
 /// <summary>One triangle of a track or scenery mesh.</summary>

@@ -36,11 +36,19 @@ internal static class TriangleClearance
         if (!(length > 1e-6f)) return false;
         normal *= 1f / length;
         float plane = JVector.Dot(normal, a);
+        if (shape is PrimitiveShape { IsBox: true } box)
+        {
+            // A box's extent along the normal from its world form (the same support, a rounding apart; the margin
+            // is thousands of times wider), which the edge tests below need anyway.
+            WorldBox placed = WorldBox.Of(box, body);
+            float centre = JVector.Dot(normal, placed.Center), half = placed.Reach(normal);
+            if (centre - half - plane > Margin || plane - (centre + half) > Margin) return true;
+            // A box beside the triangle rather than above it (a bank's edge, the next hump) straddles its plane.
+            return BoxSeparation.Apart(placed, a, b, c, Margin);
+        }
         float highest = Extent(shape, body, normal);
         float lowest = -Extent(shape, body, -normal);
-        if (lowest - plane > Margin || plane - highest > Margin) return true;
-        // A box beside the triangle rather than above it (a bank's edge, the next hump) straddles its plane.
-        return shape is PrimitiveShape { IsBox: true } box && BoxSeparation.Apart(WorldBox.Of(box, body), a, b, c, Margin);
+        return lowest - plane > Margin || plane - highest > Margin;
     }
 
     /// <summary>
