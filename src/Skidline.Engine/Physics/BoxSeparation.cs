@@ -27,7 +27,7 @@ internal struct WorldBox
         return kept.Box;
     }
 
-    private static bool SamePose(in JQuaternion a, in JQuaternion b, in JVector p, in JVector q) =>
+    internal static bool SamePose(in JQuaternion a, in JQuaternion b, in JVector p, in JVector q) =>
         Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W) && Same(p.X, q.X) && Same(p.Y, q.Y) && Same(p.Z, q.Z);
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

@@ -23,11 +23,7 @@ internal sealed partial class PhysicsWorld
 
     private static bool AcceptShape(IDynamicTreeProxy proxy)
     {
-        // Our own two shape kinds by their exact (sealed) types first: a test against the interface costs a call.
-        Collider? c = proxy is MeshTriangleShape triangle ? triangle.Owner
-            : proxy is PrimitiveShape primitive ? primitive.Owner
-            : (proxy as IColliderShape)?.Owner;
-        if (c == null) return false;
+        if (!ColliderShapes.Owned(proxy, out Collider c)) return false;
         if (!c._registered || (_queryMask & (1 << c.gameObject.layer)) == 0) return false;
         if (c.isTrigger && !_queryTriggers) return false;
         return _queryIgnoredBody == null || ((RigidBodyShape)proxy).RigidBody != _queryIgnoredBody;

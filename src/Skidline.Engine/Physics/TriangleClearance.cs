@@ -29,7 +29,7 @@ internal static class TriangleClearance
         JBody? body = shape.RigidBody;
         if (body == null) return false;
         if (Swept(body, world)) return StaysApart(triangle, other, stepSeconds);
-        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Corners(triangle, out JVector a, out JVector b, out JVector c);
         JVector normal = JVector.Cross(b - a, c - a);
         float length = normal.Length();
         // A sliver of a triangle has no trustworthy plane.
@@ -62,10 +62,16 @@ internal static class TriangleClearance
         if (other is not PrimitiveShape { IsBox: true } shape) return false;
         JBody? body = shape.RigidBody, still = triangle.RigidBody;
         if (body == null || still == null || !Still(still)) return false;
-        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Corners(triangle, out JVector a, out JVector b, out JVector c);
         SeparationGap gap = SeparationGap.Swept(Margin, body.Velocity, body.AngularVelocity, shape.BoxReach,
             JVector.Zero, 0f, seconds);
         return BoxSeparation.Apart(WorldBox.Of(shape, body), a, b, c, gap);
+    }
+
+    private static void Corners(TriangleShape triangle, out JVector a, out JVector b, out JVector c)
+    {
+        if (triangle is MeshTriangleShape mesh) mesh.Corners(out a, out b, out c);
+        else triangle.GetWorldVertices(out a, out b, out c);
     }
 
     // A triangle on a body that moves would need that body's turning about its own centre too.

@@ -114,6 +114,36 @@ public sealed class BoxSeparationTests
         }
     }
 
+    [Fact]
+    public void A_triangle_asked_for_again_has_its_corners_where_its_body_is_now()
+    {
+        // A track triangle keeps its world corners with the pose they were worked out at; a mesh a script moves, or
+        // moves back, or nudges by one bit, must still report the corners the library works out there.
+        using var world = new JWorld();
+        var random = new Random(29);
+        var mesh = new TriangleMesh([new JTriangle(RandomPoint(random, 4f), RandomPoint(random, 4f), RandomPoint(random, 4f))]);
+        var triangle = new MeshTriangleShape(mesh, 0, null!);
+        RigidBody road = world.CreateRigidBody();
+        road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+        road.MotionType = MotionType.Static;
+        JVector home = road.Position;
+        for (int i = 0; i < 100; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: road.Position = RandomPoint(random, 30f); break;
+                case 1: road.Orientation = RandomTurn(random); break;
+                case 2: road.Position = new JVector(road.Position.X, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(road.Position.Y) ^ 1), road.Position.Z); break;
+                default: road.Position = home; break;
+            }
+            triangle.Corners(out JVector a, out JVector b, out JVector c);
+            triangle.GetWorldVertices(out JVector ea, out JVector eb, out JVector ec);
+            Assert.Equal(ea, a);
+            Assert.Equal(eb, b);
+            Assert.Equal(ec, c);
+        }
+    }
+
     // A box with its own offset and turn in its body's frame, the body somewhere near the origin, turned at random.
     private static (PrimitiveShape, RigidBody) RandomBox(JWorld world, Random random)
     {
