@@ -65,6 +65,25 @@ public sealed class MeshColliderTests
     }
 
     [Fact]
+    public void A_level_s_still_shapes_sleep_from_the_first_step_and_a_crate_still_lands_on_them()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.MeshObject("Road", PhysicsScene.Grid(20, 1f));
+        GameObject crate = PhysicsScene.Box("Crate", new Vector3(0.3f, 2f, 0.2f), Vector3.One, mass: 50f);
+        scene.Step();
+        scene.Step();
+        var proxies = PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies;
+        // From the second step on only the crate's box is looked at step by step, not the road's 800 triangles.
+        Assert.Equal(1, proxies.ActiveCount);
+        for (int i = 0; i < 100; i++) scene.Step();
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        // A still collider added once the level runs keeps the library's waking second.
+        PhysicsScene.MeshObject("Ramp", PhysicsScene.Grid(2, 1f, y: 5f));
+        scene.Step();
+        Assert.True(PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies.ActiveCount > 1);
+    }
+
+    [Fact]
     public void Changing_the_mesh_rebuilds_the_collider()
     {
         using var scene = new PhysicsScene();
