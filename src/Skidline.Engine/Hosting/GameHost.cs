@@ -53,6 +53,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds a scene of the build list at once, before the first frame.</summary>
     public void Boot(int sceneIndex)
     {
+        UnwatchedHeap.Reserve();
         try
         {
             SceneManager.LoadNow(sceneIndex);

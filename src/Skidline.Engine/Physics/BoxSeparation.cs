@@ -11,12 +11,32 @@ internal struct WorldBox
     public JVector Half;
 
     /// <summary>The box of a box-cored shape at its body's current pose.</summary>
+    /// <remarks>A car's box meets a dozen road triangles and the other cars in a step, all at the same pose: the
+    /// shape keeps the last box it was asked for with the pose it was worked out at, and hands it out again while
+    /// the body is at exactly (bit for bit) that pose.</remarks>
     public static WorldBox Of(PrimitiveShape shape, JBody body)
     {
+        ref PrimitiveShape.PoseBox kept = ref shape.LastBox;
         JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        if (kept.Body == body && SamePose(kept.Orientation, orientation, kept.Position, position)) return kept.Box;
+        kept.Box = Compute(shape, orientation, position);
+        kept.Body = body;
+        kept.Orientation = orientation;
+        kept.Position = position;
+        return kept.Box;
+    }
+
+    internal static bool SamePose(in JQuaternion a, in JQuaternion b, in JVector p, in JVector q) =>
+        Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W) && Same(p.X, q.X) && Same(p.Y, q.Y) && Same(p.Z, q.Z);
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static WorldBox Compute(PrimitiveShape shape, in JQuaternion orientation, in JVector position)
+    {
         JMatrix local = shape.LocalRotation;
         WorldBox box;
-        box.Center = JVector.Transform(shape.LocalCenter, orientation) + body.Position;
+        box.Center = JVector.Transform(shape.LocalCenter, orientation) + position;
         box.AxisX = JVector.Transform(JVector.Transform(JVector.UnitX, local), orientation);
         box.AxisY = JVector.Transform(JVector.Transform(JVector.UnitY, local), orientation);
         box.AxisZ = JVector.Transform(JVector.Transform(JVector.UnitZ, local), orientation);

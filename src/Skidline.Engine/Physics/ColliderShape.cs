@@ -9,6 +9,27 @@ internal interface IColliderShape
     Collider Owner { get; }
 }
 
+/// <summary>Finds the collider behind a broad-phase proxy.</summary>
+internal static class ColliderShapes
+{
+    /// <summary>True when the proxy is one of our shapes, with its collider. Our two shape kinds are told apart by
+    /// their exact (sealed) types first: the filters ask this of every pair of every step, and a test against the
+    /// interface costs a call each time.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static bool Owned(Jitter2.Collision.IDynamicTreeProxy proxy, out Collider owner)
+    {
+        if (proxy is MeshTriangleShape triangle) owner = triangle.Owner;
+        else if (proxy is PrimitiveShape primitive) owner = primitive.Owner;
+        else if (proxy is IColliderShape shape) owner = shape.Owner;
+        else
+        {
+            owner = null!;
+            return false;
+        }
+        return true;
+    }
+}
+
 /// <summary>A box, sphere or capsule placed in its body's frame (offset by the collider's centre and the child's pose).</summary>
 internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 {
@@ -56,6 +77,17 @@ internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 
     /// <summary>True when the core is a box.</summary>
     public bool IsBox => BoxHalfSize.X > 0f;
+
+    /// <summary>The box in world space last worked out for this shape, and the body pose it was worked out at.</summary>
+    internal PoseBox LastBox;
+
+    internal struct PoseBox
+    {
+        public Jitter2.Dynamics.RigidBody? Body;
+        public JQuaternion Orientation;
+        public JVector Position;
+        public WorldBox Box;
+    }
 }
 
 /// <summary>One triangle of a track or scenery mesh.</summary>
@@ -64,4 +96,29 @@ internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
     public MeshTriangleShape(TriangleMesh mesh, int index, Collider owner) : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    // The corners in world space as the library last worked them out, and the body pose that was at.
+    private JVector _a, _b, _c, _position;
+    private JQuaternion _orientation;
+    private Jitter2.Dynamics.RigidBody? _placedOn;
+
+    /// <summary>The corners in world space, worked out again only when the body is not at exactly (bit for bit)
+    /// the pose of the last time: a track's triangles never move, and the quick contact tests ask for them for
+    /// every car over them every step.</summary>
+    public void Corners(out JVector a, out JVector b, out JVector c)
+    {
+        Jitter2.Dynamics.RigidBody body = RigidBody;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        if (_placedOn != body || !WorldBox.SamePose(_orientation, orientation, _position, position))
+        {
+            GetWorldVertices(out _a, out _b, out _c);
+            _placedOn = body;
+            _orientation = orientation;
+            _position = position;
+        }
+        a = _a;
+        b = _b;
+        c = _c;
+    }
 }

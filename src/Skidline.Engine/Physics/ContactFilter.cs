@@ -23,8 +23,8 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        if (Physics.IsIgnored(a.Owner.gameObject.layer, b.Owner.gameObject.layer)) return false;
+        if (!ColliderShapes.Owned(proxyA, out Collider a) || !ColliderShapes.Owned(proxyB, out Collider b)) return true;
+        if (Physics.IsIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
         // Called for every pair the broad phase keeps, every step: a car's boxes ride over a dozen road triangles
         // whose bounding boxes they overlap without touching them, and the full contact test of each is the
         // largest part of the step.
@@ -38,9 +38,9 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
             // A car well inside a zone's trigger box: the full test would find it touching (after its costliest part,
             // the depth refinement) only to be told to record the overlap and push nothing. Record it here instead,
             // for exactly the pairs the library would have tested.
-            if (relation == BoxRelation.Overlapping && (a.Owner.isTrigger || b.Owner.isTrigger))
+            if (relation == BoxRelation.Overlapping && (a.isTrigger || b.isTrigger))
             {
-                if (WouldTest(boxA.RigidBody, boxB.RigidBody)) Triggers.Touch(a.Owner, b.Owner, out _);
+                if (WouldTest(boxA.RigidBody, boxB.RigidBody)) Triggers.Touch(a, b, out _);
                 return false;
             }
         }

@@ -1,4 +1,5 @@
 using Jitter2.Collision.Shapes;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 using Skidline.Engine.Rendering;
 
@@ -58,27 +59,53 @@ public sealed class MeshCollider : Collider
         int indexCount = source.triangleIndexCount >= 0 ? Math.Min(source.triangleIndexCount, triangles.Length) : triangles.Length;
         indexCount -= indexCount % 3;
         // Our meshes keep front faces with Cross(b - a, c - a) pointing out, the winding the physics triangles want.
-        var points = new List<JVector>(indexCount / 3 * 3);
-        var indices = new List<int>(indexCount);
-        var map = new List<int>(indexCount / 3);
+        // The library copies what it is given, so the mesh's own arrays are handed over whenever they would be
+        // copied unchanged: a track's copies are large enough that making them set off a full collection mid-load.
+        int dropped = 0;
         for (int i = 0; i < indexCount; i += 3)
+            if (Degenerate(vertices, triangles, i, scale)) dropped++;
+        if (dropped == indexCount / 3) return null;
+        ReadOnlySpan<int> indices = triangles.AsSpan(0, indexCount);
+        int[]? map = null;
+        if (dropped > 0)
         {
-            Vector3 a = vertices[triangles[i]] * scale, b = vertices[triangles[i + 1]] * scale, c = vertices[triangles[i + 2]] * scale;
-            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f) continue;
-            map.Add(i / 3);
-            indices.Add(triangles[i]);
-            indices.Add(triangles[i + 1]);
-            indices.Add(triangles[i + 2]);
+            var kept = new int[indexCount - dropped * 3];
+            map = new int[kept.Length / 3];
+            int k = 0;
+            for (int i = 0; i < indexCount; i += 3)
+            {
+                if (Degenerate(vertices, triangles, i, scale)) continue;
+                map[k / 3] = i / 3;
+                kept[k++] = triangles[i];
+                kept[k++] = triangles[i + 1];
+                kept[k++] = triangles[i + 2];
+            }
+            indices = kept;
         }
-        if (indices.Count == 0) return null;
-        for (int i = 0; i < vertices.Length; i++) points.Add(vertices[i] * scale);
-        _built = new TriangleMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), ignoreDegenerated: true);
-        _triangleMap = map.Count == _built.Indices.Length ? map.ToArray() : null;
+        // Times one leaves every coordinate as it is.
+        ReadOnlySpan<JVector> points = scale == Vector3.One
+            ? MemoryMarshal.Cast<Vector3, JVector>(vertices.AsSpan())
+            : Scaled(vertices, scale);
+        _built = new TriangleMesh(points, indices, ignoreDegenerated: true);
+        // With nothing dropped a physics triangle is the source triangle of the same index.
+        _triangleMap = map != null && map.Length == _built.Indices.Length ? map : null;
         _builtFrom = source;
         _builtVersion = source.version;
         _builtScale = scale;
         return _built;
+    }
+
+    private static bool Degenerate(Vector3[] vertices, int[] triangles, int i, Vector3 scale)
+    {
+        Vector3 a = vertices[triangles[i]] * scale, b = vertices[triangles[i + 1]] * scale, c = vertices[triangles[i + 2]] * scale;
+        return Vector3.Cross(b - a, c - a).LengthSquared() < 1e-14f;
+    }
+
+    private static JVector[] Scaled(Vector3[] vertices, Vector3 scale)
+    {
+        var points = new JVector[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) points[i] = vertices[i] * scale;
+        return points;
     }
 
     internal override float Volume(out Vector3 worldCenter)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -26,16 +27,38 @@ internal static class PairTable
     /// plus never two static bodies. Static bodies stay static: a collider that gains a rigidbody is filed again.</summary>
     internal static bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        RigidBody bodyA = a.RigidBody, bodyB = b.RigidBody;
+        if (!ShapeOf(proxyA, out RigidBodyShape? a) || !ShapeOf(proxyB, out RigidBodyShape? b)) return true;
+        RigidBody bodyA = a!.RigidBody, bodyB = b!.RigidBody;
         if (bodyA == bodyB) return false;
         return bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static;
+    }
+
+    // The library asks this of every filed pair on every step as well as of every pair it files, a few million
+    // times a race: our own two shape kinds are told apart by their exact types (one compare each, the classes
+    // are sealed) before the general test of the library's class.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ShapeOf(IDynamicTreeProxy proxy, out RigidBodyShape? shape)
+    {
+        if (proxy is MeshTriangleShape triangle) shape = triangle;
+        else if (proxy is PrimitiveShape primitive) shape = primitive;
+        else shape = proxy as RigidBodyShape;
+        return shape != null;
+    }
+
+    // Bound to an object, the delegate calls the rule straight; bound to a static method it goes through a
+    // shuffling stub on every call.
+    private sealed class Rule
+    {
+        internal static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> Delegate = new Rule().MayTouch;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private bool MayTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => PairTable.MayTouch(proxyA, proxyB);
     }
 
     /// <summary>Sets up a new world's tree: the pair rule above and a table of StartSlots slots.</summary>
     internal static void Configure(DynamicTree tree)
     {
-        tree.Filter = MayTouch;
+        tree.Filter = Rule.Delegate;
         // Only while the table is empty and as small as the library makes it: a resize keeps every pair anyway,
         // but there is nothing to gain in a world that already grew.
         (int slots, int count) = tree.HashSetInfo;

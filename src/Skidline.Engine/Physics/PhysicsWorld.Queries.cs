@@ -23,8 +23,7 @@ internal sealed partial class PhysicsWorld
 
     private static bool AcceptShape(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape shape) return false;
-        Collider c = shape.Owner;
+        if (!ColliderShapes.Owned(proxy, out Collider c)) return false;
         if (!c._registered || (_queryMask & (1 << c.gameObject.layer)) == 0) return false;
         if (c.isTrigger && !_queryTriggers) return false;
         return _queryIgnoredBody == null || ((RigidBodyShape)proxy).RigidBody != _queryIgnoredBody;
@@ -223,14 +222,14 @@ internal sealed partial class PhysicsWorld
         if (cache.World != _world || cache.Layout != _staticLayout || !Holds(cache.Box, reach)) Keep(cache, reach, o, d);
         ReadOnlySpan<DynamicTree.Node> nodes = _world!.DynamicTree.Nodes;
         float second = float.PositiveInfinity;
-        IDynamicTreeProxy[] kept = cache.Shapes;
-        TreeBox[] boxes = cache.Boxes;
+        RayCache.Kept[] kept = cache.Shapes;
         for (int i = 0; i < cache.Count; i++)
         {
             // The still shapes' padded boxes do not change while the layout count holds: their copies are tested first.
             // A box the ray enters beyond the best hit so far (and the room for a tie) holds nothing that matters.
-            if (!RayEntersBox(boxes[i], o, d, out float enter) || enter > near || enter > lambda + TieRoom) continue;
-            Test(kept[i], o, d, near, ref proxy, ref normal, ref lambda, ref second);
+            ref readonly RayCache.Kept shape = ref kept[i];
+            if (!RayEntersBox(shape.Box, o, d, out float enter) || enter > near || enter > lambda + TieRoom) continue;
+            Test(shape.Shape, o, d, near, ref proxy, ref normal, ref lambda, ref second);
         }
         for (int b = 0; b < _bodies.Count; b++)
         {
@@ -247,21 +246,21 @@ internal sealed partial class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Consider(IDynamicTreeProxy leaf, ReadOnlySpan<DynamicTree.Node> nodes, in JVector o, in JVector d, float limit,
+    private static void Consider(RigidBodyShape leaf, ReadOnlySpan<DynamicTree.Node> nodes, in JVector o, in JVector d, float limit,
         ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda, ref float second)
     {
-        int at = leaf.NodePtr;
+        int at = ((IDynamicTreeProxy)leaf).NodePtr;
         if ((uint)at >= (uint)nodes.Length) return;
         if (!RayEntersBox(nodes[at].ExpandedBox, o, d, out float enter) || enter > limit || enter > lambda + TieRoom) return;
         Test(leaf, o, d, limit, ref proxy, ref normal, ref lambda, ref second);
     }
 
     // A leaf whose padded box the ray enters within the limit: filtered and cast like the walk's leaves.
-    private static void Test(IDynamicTreeProxy leaf, in JVector o, in JVector d, float limit,
+    private static void Test(RigidBodyShape leaf, in JVector o, in JVector d, float limit,
         ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda, ref float second)
     {
-        if (leaf is not IRayCastable castable || !AcceptShape(leaf)) return;
-        if (!castable.RayCast(o, d, out JVector n, out float l) || !(l < limit) || !(n.LengthSquared() > 0f)) return;
+        if (!AcceptShape(leaf)) return;
+        if (!leaf.RayCast(o, d, out JVector n, out float l) || !(l < limit) || !(n.LengthSquared() > 0f)) return;
         if (l < lambda)
         {
             if (proxy != null) second = lambda;
@@ -288,31 +287,28 @@ internal sealed partial class PhysicsWorld
         DynamicTree tree = _world!.DynamicTree;
         tree.Query(ref sink, cache.Box);
         ReadOnlySpan<DynamicTree.Node> nodes = tree.Nodes;
-        if (cache.Boxes.Length < cache.Shapes.Length) cache.Boxes = new TreeBox[cache.Shapes.Length];
-        if (cache.Enters.Length < cache.Shapes.Length) cache.Enters = new float[cache.Shapes.Length];
+        RayCache.Kept[] shapes = cache.Shapes;
         int kept = 0;
         for (int i = 0; i < cache.Count; i++)
         {
-            IDynamicTreeProxy shape = cache.Shapes[i];
-            int at = shape.NodePtr;
+            RigidBodyShape shape = shapes[i].Shape;
+            int at = ((IDynamicTreeProxy)shape).NodePtr;
             if ((uint)at >= (uint)nodes.Length) continue;
             TreeBox box = nodes[at].ExpandedBox;
             float enter = RayEntersBox(box, o, d, out float e) ? e : float.MaxValue;
             // Nearest first along this ray (the next rays run nearly alike), so the best hit comes early and the
             // boxes beyond it are passed over.
             int j = kept++;
-            while (j > 0 && cache.Enters[j - 1] > enter)
+            while (j > 0 && shapes[j - 1].Enter > enter)
             {
-                cache.Shapes[j] = cache.Shapes[j - 1];
-                cache.Boxes[j] = cache.Boxes[j - 1];
-                cache.Enters[j] = cache.Enters[j - 1];
+                shapes[j] = shapes[j - 1];
                 j--;
             }
-            cache.Shapes[j] = shape;
-            cache.Boxes[j] = box;
-            cache.Enters[j] = enter;
+            shapes[j].Shape = shape;
+            shapes[j].Box = box;
+            shapes[j].Enter = enter;
         }
-        Array.Clear(cache.Shapes, kept, cache.Count - kept);
+        Array.Clear(shapes, kept, cache.Count - kept);
         cache.Count = kept;
     }
 
@@ -320,9 +316,9 @@ internal sealed partial class PhysicsWorld
     {
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static } || item is not IRayCastable) return;
+            if (item is not RigidBodyShape { RigidBody.MotionType: Jitter2.Dynamics.MotionType.Static } shape) return;
             if (cache.Count == cache.Shapes.Length) Array.Resize(ref cache.Shapes, cache.Count * 2);
-            cache.Shapes[cache.Count++] = item;
+            cache.Shapes[cache.Count++].Shape = shape;
         }
     }
 

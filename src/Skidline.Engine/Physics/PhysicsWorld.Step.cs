@@ -23,6 +23,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(dt, gravity);
         mark = times.Lap(PhysicsStage.Prepare, mark);
         _filter.StepSeconds = dt;
+        _stepped = true;
         world.Step(dt, multiThread: false);
         mark = times.Lap(PhysicsStage.Solver, mark);
         times.AddSolverStages(world.DebugTimings);

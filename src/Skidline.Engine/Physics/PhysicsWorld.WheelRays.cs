@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
@@ -17,29 +18,35 @@ internal sealed partial class PhysicsWorld
 
     private WheelRay[] _wheelRays = new WheelRay[32];
     private bool[] _wheelHasRay = new bool[32];
-    private IDynamicTreeProxy[] _candidates = new IDynamicTreeProxy[64];
-    // Each candidate's box, read once per car rather than once per ray.
-    private JBoundingBox[] _candidateBoxes = new JBoundingBox[64];
+    // Each candidate with its box, read once per car rather than once per ray. A struct array: storing a reference
+    // into an array of an interface type checks the element type at every store.
+    private Candidate[] _candidates = new Candidate[64];
     private int _candidateCount;
+
+    private struct Candidate
+    {
+        public IRayCastable Shape;
+        // The same object when it is one of the library's shapes, whose cast is then called on its class.
+        public RigidBodyShape? Body;
+        public JBoundingBox Box;
+    }
 
     /// <summary>Collects the shapes the current query filter accepts (no allocation: the tree takes it by reference).</summary>
     private struct CandidateSink(PhysicsWorld world) : ISink<IDynamicTreeProxy>
     {
         public readonly void Add(in IDynamicTreeProxy item)
         {
-            if (item is IRayCastable && AcceptShape(item)) world.AddCandidate(item);
+            if (item is IRayCastable castable && AcceptShape(item)) world.AddCandidate(item, castable);
         }
     }
 
-    private void AddCandidate(IDynamicTreeProxy proxy)
+    private void AddCandidate(IDynamicTreeProxy proxy, IRayCastable castable)
     {
-        if (_candidateCount == _candidates.Length)
-        {
-            Array.Resize(ref _candidates, _candidates.Length * 2);
-            Array.Resize(ref _candidateBoxes, _candidates.Length);
-        }
-        _candidateBoxes[_candidateCount] = proxy.WorldBoundingBox;
-        _candidates[_candidateCount++] = proxy;
+        if (_candidateCount == _candidates.Length) Array.Resize(ref _candidates, _candidates.Length * 2);
+        ref Candidate slot = ref _candidates[_candidateCount++];
+        slot.Box = proxy.WorldBoundingBox;
+        slot.Shape = castable;
+        slot.Body = proxy as RigidBodyShape;
     }
 
     /// <summary>Every wheel finds the ground first, so each knows how many wheels share its body's weight when the
@@ -134,15 +141,19 @@ internal sealed partial class PhysicsWorld
         lambda = maxDistance;
         JVector o = origin, d = dir;
         var inverse = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        Candidate[] candidates = _candidates;
         for (int i = 0; i < _candidateCount; i++)
         {
+            ref readonly Candidate candidate = ref candidates[i];
             // Most candidates lie beside this wheel's ray (they were near another wheel): a box test rules them out.
-            if (!SegmentMeetsBox(_candidateBoxes[i], origin, dir, inverse, lambda)) continue;
-            IDynamicTreeProxy candidate = _candidates[i];
-            if (!((IRayCastable)candidate).RayCast(o, d, out JVector n, out float l) || !(l < lambda)) continue;
+            if (!SegmentMeetsBox(candidate.Box, origin, dir, inverse, lambda)) continue;
+            bool hit = candidate.Body != null
+                ? candidate.Body.RayCast(o, d, out JVector n, out float l)
+                : candidate.Shape.RayCast(o, d, out n, out l);
+            if (!hit || !(l < lambda)) continue;
             // A ray that starts inside a shape reports a zero normal; that shape is not hit.
             if (n.LengthSquared() <= 0f) continue;
-            proxy = candidate;
+            proxy = (IDynamicTreeProxy)candidate.Shape;
             normal = n;
             lambda = l;
         }

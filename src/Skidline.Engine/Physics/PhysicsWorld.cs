@@ -27,6 +27,8 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
     private readonly List<Rigidbody> _dirtyBodies = new(16);
     private readonly List<Collider> _scratch = new(32);
     private int _nextColliderId;
+    // Set by the first physics step of a world.
+    private bool _stepped;
 
     private PhysicsWorld() => _filter = new ContactFilter();
 
@@ -86,6 +88,7 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         _filter.Clear();
         ClearContacts();
         _nextColliderId = 0;
+        _stepped = false;
         Physics.ResetSettings();
     }
 
@@ -225,6 +228,12 @@ internal sealed partial class PhysicsWorld : IEngineSubsystem
         if (shapes.Length > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c._shapes = shapes;
         c._staticBody = body;
+        // A new body starts awake, and an awake still body has every one of its shapes' boxes worked out again and
+        // checked for moves every step until the library puts it to sleep a second later: a track's thousands of
+        // triangles, the first fifty steps of every race. What a level holds before its first step sleeps after
+        // that step: nothing moving can be asleep yet, and a pair with one body awake is tested either way. One
+        // added later keeps the library's second, which a body already asleep inside it may need.
+        if (!_stepped) body.SetActivationState(false);
         c._syncedVersion = t._version;
         c._syncedScale = t.lossyScale;
         _statics.Add(c);

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Skidline.Engine.Physics;
@@ -15,11 +16,18 @@ public sealed class RayCache
     internal object? World;
     internal int Layout = -1;
     internal JBoundingBox Box;
-    internal IDynamicTreeProxy[] Shapes = new IDynamicTreeProxy[64];
-    // Each kept shape's padded box in the tree, as it was when kept (a still shape's box does not change).
-    internal TreeBox[] Boxes = new TreeBox[64];
-    internal float[] Enters = new float[64];
+    // Each kept shape with its padded box in the tree as it was when kept (a still shape's box does not change) and
+    // where the ray that kept it entered that box. One struct array: storing a reference into an array of a class
+    // others derive from checks the element type at every store.
+    internal Kept[] Shapes = new Kept[64];
     internal int Count;
+
+    internal struct Kept
+    {
+        public RigidBodyShape Shape;
+        public TreeBox Box;
+        public float Enter;
+    }
 
     /// <summary>Casts answered from the kept shapes, and casts it handed to the tree (for the benchmarks).</summary>
     public long Answered { get; internal set; }

@@ -29,18 +29,26 @@ internal static class TriangleClearance
         JBody? body = shape.RigidBody;
         if (body == null) return false;
         if (Swept(body, world)) return StaysApart(triangle, other, stepSeconds);
-        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Corners(triangle, out JVector a, out JVector b, out JVector c);
         JVector normal = JVector.Cross(b - a, c - a);
         float length = normal.Length();
         // A sliver of a triangle has no trustworthy plane.
         if (!(length > 1e-6f)) return false;
         normal *= 1f / length;
         float plane = JVector.Dot(normal, a);
+        if (shape is PrimitiveShape { IsBox: true } box)
+        {
+            // A box's extent along the normal from its world form (the same support, a rounding apart; the margin
+            // is thousands of times wider), which the edge tests below need anyway.
+            WorldBox placed = WorldBox.Of(box, body);
+            float centre = JVector.Dot(normal, placed.Center), half = placed.Reach(normal);
+            if (centre - half - plane > Margin || plane - (centre + half) > Margin) return true;
+            // A box beside the triangle rather than above it (a bank's edge, the next hump) straddles its plane.
+            return BoxSeparation.Apart(placed, a, b, c, Margin);
+        }
         float highest = Extent(shape, body, normal);
         float lowest = -Extent(shape, body, -normal);
-        if (lowest - plane > Margin || plane - highest > Margin) return true;
-        // A box beside the triangle rather than above it (a bank's edge, the next hump) straddles its plane.
-        return shape is PrimitiveShape { IsBox: true } box && BoxSeparation.Apart(WorldBox.Of(box, body), a, b, c, Margin);
+        return lowest - plane > Margin || plane - highest > Margin;
     }
 
     /// <summary>
@@ -54,10 +62,16 @@ internal static class TriangleClearance
         if (other is not PrimitiveShape { IsBox: true } shape) return false;
         JBody? body = shape.RigidBody, still = triangle.RigidBody;
         if (body == null || still == null || !Still(still)) return false;
-        triangle.GetWorldVertices(out JVector a, out JVector b, out JVector c);
+        Corners(triangle, out JVector a, out JVector b, out JVector c);
         SeparationGap gap = SeparationGap.Swept(Margin, body.Velocity, body.AngularVelocity, shape.BoxReach,
             JVector.Zero, 0f, seconds);
         return BoxSeparation.Apart(WorldBox.Of(shape, body), a, b, c, gap);
+    }
+
+    private static void Corners(TriangleShape triangle, out JVector a, out JVector b, out JVector c)
+    {
+        if (triangle is MeshTriangleShape mesh) mesh.Corners(out a, out b, out c);
+        else triangle.GetWorldVertices(out a, out b, out c);
     }
 
     // A triangle on a body that moves would need that body's turning about its own centre too.

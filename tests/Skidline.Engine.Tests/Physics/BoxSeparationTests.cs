@@ -76,6 +76,74 @@ public sealed class BoxSeparationTests
         Assert.True(unsure < Cases / 50, $"{unsure} of {Cases} pairs left unanswered");
     }
 
+    [Fact]
+    public void A_box_asked_for_again_is_where_its_body_is_now()
+    {
+        // The world form is kept per shape with the pose it was made at: after every move, turn, a move back to an
+        // earlier pose, a change in a single bit or the shape's move to another body, it must be the box a shape
+        // never asked before finds there.
+        using var world = new JWorld();
+        var random = new Random(23);
+        (PrimitiveShape shape, RigidBody body) = RandomBox(world, random);
+        RigidBody other = world.CreateRigidBody();
+        var fresh = new PrimitiveShape(new BoxShape(shape.BoxHalfSize * 2f), shape.LocalCenter, shape.LocalRotation, null!);
+        RigidBody freshBody = world.CreateRigidBody();
+        freshBody.AddShape(fresh);
+        JQuaternion firstTurn = body.Orientation;
+        JVector firstPlace = body.Position;
+        for (int i = 0; i < 200; i++)
+        {
+            switch (i % 5)
+            {
+                case 0: body.Position = RandomPoint(random, 50f); break;
+                case 1: body.Orientation = RandomTurn(random); break;
+                case 2: body.Position = new JVector(BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(body.Position.X) + 1), body.Position.Y, body.Position.Z); break;
+                case 3: (body.Orientation, body.Position) = (firstTurn, firstPlace); break;
+                default: break;
+            }
+            RigidBody asked = i % 7 == 6 ? other : body;
+            if (asked == other) (other.Orientation, other.Position) = (RandomTurn(random), RandomPoint(random, 5f));
+            WorldBox box = WorldBox.Of(shape, asked);
+            (freshBody.Orientation, freshBody.Position) = (asked.Orientation, asked.Position);
+            fresh.LastBox = default;
+            WorldBox expected = WorldBox.Of(fresh, freshBody);
+            Assert.Equal(expected.Center, box.Center);
+            Assert.Equal(expected.AxisX, box.AxisX);
+            Assert.Equal(expected.AxisY, box.AxisY);
+            Assert.Equal(expected.AxisZ, box.AxisZ);
+        }
+    }
+
+    [Fact]
+    public void A_triangle_asked_for_again_has_its_corners_where_its_body_is_now()
+    {
+        // A track triangle keeps its world corners with the pose they were worked out at; a mesh a script moves, or
+        // moves back, or nudges by one bit, must still report the corners the library works out there.
+        using var world = new JWorld();
+        var random = new Random(29);
+        var mesh = new TriangleMesh([new JTriangle(RandomPoint(random, 4f), RandomPoint(random, 4f), RandomPoint(random, 4f))]);
+        var triangle = new MeshTriangleShape(mesh, 0, null!);
+        RigidBody road = world.CreateRigidBody();
+        road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+        road.MotionType = MotionType.Static;
+        JVector home = road.Position;
+        for (int i = 0; i < 100; i++)
+        {
+            switch (i % 4)
+            {
+                case 0: road.Position = RandomPoint(random, 30f); break;
+                case 1: road.Orientation = RandomTurn(random); break;
+                case 2: road.Position = new JVector(road.Position.X, BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(road.Position.Y) ^ 1), road.Position.Z); break;
+                default: road.Position = home; break;
+            }
+            triangle.Corners(out JVector a, out JVector b, out JVector c);
+            triangle.GetWorldVertices(out JVector ea, out JVector eb, out JVector ec);
+            Assert.Equal(ea, a);
+            Assert.Equal(eb, b);
+            Assert.Equal(ec, c);
+        }
+    }
+
     // A box with its own offset and turn in its body's frame, the body somewhere near the origin, turned at random.
     private static (PrimitiveShape, RigidBody) RandomBox(JWorld world, Random random)
     {

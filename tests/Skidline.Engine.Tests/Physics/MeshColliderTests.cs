@@ -41,6 +41,48 @@ public sealed class MeshColliderTests
         Assert.False(PhysicsApi.Raycast(new Vector3(7f, 20f, 0f), -Vector3.UnitY), "past the scaled edge");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_names_the_drawn_triangle_when_slivers_are_left_out(bool scaled)
+    {
+        // Two zero-area triangles (a repeated corner, three points in a line) ahead of a 2 x 2 grid: the physics
+        // leaves them out, and a hit still names the mesh's own triangle, scaled or not.
+        using var scene = new PhysicsScene();
+        Mesh grid = PhysicsScene.Grid(2, 1f);
+        int[] triangles = [0, 0, 1, 0, 1, 2, .. grid.triangles];
+        var mesh = new Mesh { vertices = grid.vertices, triangles = triangles };
+        mesh.RecalculateBounds();
+        GameObject track = PhysicsScene.MeshObject("Track", mesh);
+        if (scaled) track.transform.localScale = new Vector3(2f, 1f, 2f);
+        float at = scaled ? 2f : 1f;
+        Assert.True(PhysicsApi.Raycast(new Vector3(0.7f * at, 3f, 0.6f * at), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal(3f, hit.distance, 3);
+        // Grid triangle 7 (cell (1, 1), its upper-right half) comes after the two slivers.
+        Assert.Equal(9, hit.triangleIndex);
+        Assert.True(PhysicsApi.Raycast(new Vector3(-0.7f * at, 3f, -0.6f * at), -Vector3.UnitY, out hit));
+        Assert.Equal(2, hit.triangleIndex);
+    }
+
+    [Fact]
+    public void A_level_s_still_shapes_sleep_from_the_first_step_and_a_crate_still_lands_on_them()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.MeshObject("Road", PhysicsScene.Grid(20, 1f));
+        GameObject crate = PhysicsScene.Box("Crate", new Vector3(0.3f, 2f, 0.2f), Vector3.One, mass: 50f);
+        scene.Step();
+        scene.Step();
+        var proxies = PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies;
+        // From the second step on only the crate's box is looked at step by step, not the road's 800 triangles.
+        Assert.Equal(1, proxies.ActiveCount);
+        for (int i = 0; i < 100; i++) scene.Step();
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+        // A still collider added once the level runs keeps the library's waking second.
+        PhysicsScene.MeshObject("Ramp", PhysicsScene.Grid(2, 1f, y: 5f));
+        scene.Step();
+        Assert.True(PhysicsWorld.Current.JitterWorld.DynamicTree.Proxies.ActiveCount > 1);
+    }
+
     [Fact]
     public void Changing_the_mesh_rebuilds_the_collider()
     {

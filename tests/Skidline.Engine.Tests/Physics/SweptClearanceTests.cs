@@ -70,6 +70,75 @@ public sealed class SweptClearanceTests
     }
 
     [Fact]
+    public void Boxes_a_few_centimetres_apart_said_apart_add_no_sweep_hit()
+    {
+        // Cars side by side in a pack: a gap of 1-15 cm, drifting together or apart, yawing and rolling. Most sweeps
+        // the library makes in a race are of pairs like these, where a bound too tight shows first.
+        using var world = new JWorld();
+        var random = new Random(53);
+        int said = 0, missed = 0, hits = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            (PrimitiveShape p, RigidBody bodyP) = RandomMovingBox(world, random);
+            (PrimitiveShape q, RigidBody bodyQ) = RandomMovingBox(world, random);
+            // Slide Q along the line of closest approach until the gap is what this case asks for.
+            if (!NarrowPhase.Distance(p, q, bodyP.Orientation, bodyQ.Orientation, bodyP.Position, bodyQ.Position,
+                    out _, out _, out JVector normal, out float distance)) continue;
+            bodyQ.Position -= normal * (distance - Range(random, 0.01f, 0.15f));
+            JVector shared = RandomPoint(random, 30f);
+            bodyP.Velocity = shared + RandomPoint(random, 2f);
+            bodyQ.Velocity = shared + RandomPoint(random, 2f);
+            bodyP.AngularVelocity = RandomPoint(random, random.Next(4) == 0 ? 15f : 1.5f);
+            bodyQ.AngularVelocity = RandomPoint(random, random.Next(4) == 0 ? 15f : 1.5f);
+
+            BoxRelation relation = TriangleClearance.Relate(p, q, swept: true, Step);
+            bool hit = SweepHits(p, q, bodyP, bodyQ);
+            if (relation == BoxRelation.Apart) Assert.False(hit, $"case {i}: said apart, but the sweep finds an impact");
+            if (hit) hits++;
+            else missed++;
+            if (relation == BoxRelation.Apart) said++;
+            world.Remove(bodyP);
+            world.Remove(bodyQ);
+        }
+        Assert.True(hits > Cases / 20 && said > missed / 10, $"{said} of {missed} sweeps without an impact answered ({hits} impacts)");
+    }
+
+    [Fact]
+    public void A_box_a_few_centimetres_above_a_triangle_said_clear_is_never_hit_by_the_sweep()
+    {
+        using var world = new JWorld();
+        var random = new Random(59);
+        RigidBody road = world.CreateRigidBody();
+        road.MotionType = MotionType.Static;
+        int said = 0, missed = 0, hits = 0;
+        for (int i = 0; i < Cases; i++)
+        {
+            JVector a = RandomPoint(random, 5f), b = RandomPoint(random, 5f), c = RandomPoint(random, 5f);
+            if (JVector.Cross(b - a, c - a).Length() < 0.05f) continue;
+            var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
+            road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            (PrimitiveShape box, RigidBody car) = RandomMovingBox(world, random);
+            if (NarrowPhase.Distance(box, triangle, car.Orientation, road.Orientation, car.Position, road.Position,
+                    out _, out _, out JVector normal, out float distance))
+            {
+                car.Position += normal * (distance - Range(random, 0.01f, 0.15f));
+                car.Velocity = RandomPoint(random, random.Next(3) == 0 ? 20f : 4f);
+                car.AngularVelocity = RandomPoint(random, random.Next(4) == 0 ? 15f : 1.5f);
+
+                bool staysApart = TriangleClearance.StaysApart(triangle, box, Step);
+                bool hit = SweepHits(box, triangle, car, road);
+                if (staysApart) Assert.False(hit, $"case {i}: said clear through the step, but the sweep hits");
+                if (hit) hits++;
+                else missed++;
+                if (staysApart) said++;
+            }
+            world.Remove(car);
+            road.RemoveShape(triangle, MassInertiaUpdateMode.Preserve);
+        }
+        Assert.True(hits > Cases / 20 && said > missed / 10, $"{said} of {missed} missed sweeps answered ({hits} impacts)");
+    }
+
+    [Fact]
     public void A_box_and_a_sphere_at_their_poses_agree_with_the_full_test()
     {
         using var world = new JWorld();
