@@ -18,8 +18,10 @@ public sealed class RayCache
     internal JBoundingBox Box;
     // Each kept shape with its padded box in the tree as it was when kept (a still shape's box does not change) and
     // where the ray that kept it entered that box. One struct array: storing a reference into an array of a class
-    // others derive from checks the element type at every store.
-    internal Kept[] Shapes = new Kept[64];
+    // others derive from checks the element type at every store. Room for the densest corner of any level (a
+    // ground probe on level 45 keeps up to 1,024 shapes), so a race does not grow it mid-lap.
+    internal Kept[] Shapes = new Kept[InitialRoom];
+    internal const int InitialRoom = 1024;
     internal int Count;
 
     internal struct Kept
