@@ -24,26 +24,20 @@ public sealed class SweptClearanceTests
     {
         using var world = new JWorld();
         var random = new Random(41);
-        RigidBody road = world.CreateRigidBody();
-        road.MotionType = MotionType.Static;
-        int said = 0, missed = 0;
+        RigidBody road = StillBody(world);
+        var tally = new SweepTally();
         for (int i = 0; i < Cases; i++)
         {
-            JVector a = RandomPoint(random, 5f), b = RandomPoint(random, 5f), c = RandomPoint(random, 5f);
-            if (JVector.Cross(b - a, c - a).Length() < 0.05f) continue;
-            var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
-            road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            if (RandomTriangle(random, road) is not { } triangle) continue;
             (PrimitiveShape box, RigidBody car) = RandomMovingBox(world, random);
 
             bool staysApart = TriangleClearance.StaysApart(triangle, box, Step);
             bool hit = SweepHits(box, triangle, car, road);
-            if (staysApart) Assert.False(hit, $"case {i}: said clear through the step, but the sweep hits");
-            if (!hit) missed++;
-            if (staysApart) said++;
+            tally.Add(i, staysApart, hit);
             world.Remove(car);
             road.RemoveShape(triangle, MassInertiaUpdateMode.Preserve);
         }
-        Assert.True(missed > Cases / 4 && said > missed / 2, $"{said} of {missed} missed sweeps answered");
+        Assert.True(tally.Missed > Cases / 4 && tally.Said > tally.Missed / 2, tally.ToString());
     }
 
     [Fact]
@@ -51,7 +45,7 @@ public sealed class SweptClearanceTests
     {
         using var world = new JWorld();
         var random = new Random(43);
-        int said = 0, missed = 0;
+        var tally = new SweepTally();
         for (int i = 0; i < Cases; i++)
         {
             (PrimitiveShape p, RigidBody bodyP) = RandomMovingBox(world, random);
@@ -60,13 +54,11 @@ public sealed class SweptClearanceTests
             BoxRelation relation = TriangleClearance.Relate(p, q, swept: true, Step);
             bool hit = SweepHits(p, q, bodyP, bodyQ);
             Assert.NotEqual(BoxRelation.Overlapping, relation);
-            if (relation == BoxRelation.Apart) Assert.False(hit, $"case {i}: said apart, but the sweep finds an impact");
-            if (!hit) missed++;
-            if (relation == BoxRelation.Apart) said++;
+            tally.Add(i, relation == BoxRelation.Apart, hit);
             world.Remove(bodyP);
             world.Remove(bodyQ);
         }
-        Assert.True(missed > Cases / 4 && said > missed / 2, $"{said} of {missed} sweeps without an impact answered");
+        Assert.True(tally.Missed > Cases / 4 && tally.Said > tally.Missed / 2, tally.ToString());
     }
 
     [Fact]
@@ -76,7 +68,7 @@ public sealed class SweptClearanceTests
         // the library makes in a race are of pairs like these, where a bound too tight shows first.
         using var world = new JWorld();
         var random = new Random(53);
-        int said = 0, missed = 0, hits = 0;
+        var tally = new SweepTally();
         for (int i = 0; i < Cases; i++)
         {
             (PrimitiveShape p, RigidBody bodyP) = RandomMovingBox(world, random);
@@ -93,14 +85,11 @@ public sealed class SweptClearanceTests
 
             BoxRelation relation = TriangleClearance.Relate(p, q, swept: true, Step);
             bool hit = SweepHits(p, q, bodyP, bodyQ);
-            if (relation == BoxRelation.Apart) Assert.False(hit, $"case {i}: said apart, but the sweep finds an impact");
-            if (hit) hits++;
-            else missed++;
-            if (relation == BoxRelation.Apart) said++;
+            tally.Add(i, relation == BoxRelation.Apart, hit);
             world.Remove(bodyP);
             world.Remove(bodyQ);
         }
-        Assert.True(hits > Cases / 20 && said > missed / 10, $"{said} of {missed} sweeps without an impact answered ({hits} impacts)");
+        Assert.True(tally.Hits > Cases / 20 && tally.Said > tally.Missed / 10, tally.ToString());
     }
 
     [Fact]
@@ -108,15 +97,11 @@ public sealed class SweptClearanceTests
     {
         using var world = new JWorld();
         var random = new Random(59);
-        RigidBody road = world.CreateRigidBody();
-        road.MotionType = MotionType.Static;
-        int said = 0, missed = 0, hits = 0;
+        RigidBody road = StillBody(world);
+        var tally = new SweepTally();
         for (int i = 0; i < Cases; i++)
         {
-            JVector a = RandomPoint(random, 5f), b = RandomPoint(random, 5f), c = RandomPoint(random, 5f);
-            if (JVector.Cross(b - a, c - a).Length() < 0.05f) continue;
-            var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
-            road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+            if (RandomTriangle(random, road) is not { } triangle) continue;
             (PrimitiveShape box, RigidBody car) = RandomMovingBox(world, random);
             if (NarrowPhase.Distance(box, triangle, car.Orientation, road.Orientation, car.Position, road.Position,
                     out _, out _, out JVector normal, out float distance))
@@ -127,15 +112,12 @@ public sealed class SweptClearanceTests
 
                 bool staysApart = TriangleClearance.StaysApart(triangle, box, Step);
                 bool hit = SweepHits(box, triangle, car, road);
-                if (staysApart) Assert.False(hit, $"case {i}: said clear through the step, but the sweep hits");
-                if (hit) hits++;
-                else missed++;
-                if (staysApart) said++;
+                tally.Add(i, staysApart, hit);
             }
             world.Remove(car);
             road.RemoveShape(triangle, MassInertiaUpdateMode.Preserve);
         }
-        Assert.True(hits > Cases / 20 && said > missed / 10, $"{said} of {missed} missed sweeps answered ({hits} impacts)");
+        Assert.True(tally.Hits > Cases / 20 && tally.Said > tally.Missed / 10, tally.ToString());
     }
 
     [Fact]
@@ -207,5 +189,38 @@ public sealed class SweptClearanceTests
         body.Position = RandomPoint(random, 3f);
         if (random.Next(2) == 0) body.AngularVelocity = new JVector(0f, Range(random, 0f, 4f), 0f);
         return (shape, body);
+    }
+
+    private static RigidBody StillBody(JWorld world)
+    {
+        RigidBody road = world.CreateRigidBody();
+        road.MotionType = MotionType.Static;
+        return road;
+    }
+
+    /// <summary>A random triangle a few metres round the origin added to a still body; null when nearly flat.</summary>
+    private static TriangleShape? RandomTriangle(Random random, RigidBody road)
+    {
+        JVector a = RandomPoint(random, 5f), b = RandomPoint(random, 5f), c = RandomPoint(random, 5f);
+        if (JVector.Cross(b - a, c - a).Length() < 0.05f) return null;
+        var triangle = new TriangleShape(new TriangleMesh([new JTriangle(a, b, c)]), 0);
+        road.AddShape(triangle, MassInertiaUpdateMode.Preserve);
+        return triangle;
+    }
+
+    /// <summary>Counts a run of sweeps: a pair said apart must not be hit; how many misses the quick answer caught.</summary>
+    private sealed class SweepTally
+    {
+        public int Said, Missed, Hits;
+
+        public void Add(int i, bool saidApart, bool hit)
+        {
+            if (saidApart) Assert.False(hit, $"case {i}: said apart through the step, but the sweep finds an impact");
+            if (hit) Hits++;
+            else Missed++;
+            if (saidApart) Said++;
+        }
+
+        public override string ToString() => $"{Said} of {Missed} sweeps without an impact answered ({Hits} impacts)";
     }
 }
