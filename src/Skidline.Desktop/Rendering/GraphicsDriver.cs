@@ -13,8 +13,8 @@ internal static unsafe class GraphicsDriver
     /// <summary>The driver's renderer string ("llvmpipe (LLVM 15.0.6, 256 bits)", a GPU's name), or "" when unknown.</summary>
     public static string RendererName()
     {
-        if (!NativeLibrary.TryLoad(Library, out IntPtr handle)) return "";
-        if (!NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr export)) return "";
+        IntPtr export = Export("glGetString");
+        if (export == IntPtr.Zero) return "";
         // Needs the window's context to be current, which it is on the thread that opened the window.
         var getString = (delegate* unmanaged<uint, byte*>)export;
         byte* text = getString(GlRenderer);
@@ -30,8 +30,7 @@ internal static unsafe class GraphicsDriver
         if (!_flushLooked)
         {
             _flushLooked = true;
-            if (NativeLibrary.TryLoad(Library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr export))
-                _flush = (delegate* unmanaged<void>)export;
+            _flush = (delegate* unmanaged<void>)Export("glFlush");
         }
         if (_flush != null) _flush();
     }
@@ -50,12 +49,15 @@ internal static unsafe class GraphicsDriver
         if (!_clearLooked)
         {
             _clearLooked = true;
-            if (NativeLibrary.TryLoad(Library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glClear", out IntPtr export))
-                _clear = (delegate* unmanaged<uint, void>)export;
+            _clear = (delegate* unmanaged<uint, void>)Export("glClear");
         }
         if (_clear != null) _clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
         else Raylib_cs.Rlgl.ClearScreenBuffers();
     }
+
+    /// <summary>A function of the system's OpenGL library, or zero when the library or the function is missing.</summary>
+    private static IntPtr Export(string name) =>
+        NativeLibrary.TryLoad(Library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, name, out IntPtr export) ? export : IntPtr.Zero;
 
     /// <summary>True for the renderer strings of Mesa's and Windows' CPU rasterisers.</summary>
     public static bool IsSoftware(string renderer) =>

@@ -17,20 +17,11 @@ internal struct WorldBox
     public static WorldBox Of(PrimitiveShape shape, JBody body)
     {
         ref PrimitiveShape.PoseBox kept = ref shape.LastBox;
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
-        if (kept.Body == body && SamePose(kept.Orientation, orientation, kept.Position, position)) return kept.Box;
-        kept.Box = Compute(shape, orientation, position);
-        kept.Body = body;
-        kept.Orientation = orientation;
-        kept.Position = position;
+        if (kept.Pose.Is(body)) return kept.Box;
+        kept.Box = Compute(shape, body.Orientation, body.Position);
+        kept.Pose.Take(body);
         return kept.Box;
     }
-
-    internal static bool SamePose(in JQuaternion a, in JQuaternion b, in JVector p, in JVector q) =>
-        Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W) && Same(p.X, q.X) && Same(p.Y, q.Y) && Same(p.Z, q.Z);
-
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private static WorldBox Compute(PrimitiveShape shape, in JQuaternion orientation, in JVector position)
     {

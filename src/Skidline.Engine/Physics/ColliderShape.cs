@@ -83,9 +83,7 @@ internal sealed class PrimitiveShape : TransformedShape, IColliderShape
 
     internal struct PoseBox
     {
-        public Jitter2.Dynamics.RigidBody? Body;
-        public JQuaternion Orientation;
-        public JVector Position;
+        public BodyPose Pose;
         public WorldBox Box;
     }
 }
@@ -98,24 +96,18 @@ internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
     public Collider Owner { get; }
 
     // The corners in world space as the library last worked them out, and the body pose that was at.
-    private JVector _a, _b, _c, _position;
-    private JQuaternion _orientation;
-    private Jitter2.Dynamics.RigidBody? _placedOn;
+    private JVector _a, _b, _c;
+    private BodyPose _pose;
 
     /// <summary>The corners in world space, worked out again only when the body is not at exactly (bit for bit)
     /// the pose of the last time: a track's triangles never move, and the quick contact tests ask for them for
     /// every car over them every step.</summary>
     public void Corners(out JVector a, out JVector b, out JVector c)
     {
-        Jitter2.Dynamics.RigidBody body = RigidBody;
-        JQuaternion orientation = body.Orientation;
-        JVector position = body.Position;
-        if (_placedOn != body || !WorldBox.SamePose(_orientation, orientation, _position, position))
+        if (!_pose.Is(RigidBody))
         {
             GetWorldVertices(out _a, out _b, out _c);
-            _placedOn = body;
-            _orientation = orientation;
-            _position = position;
+            _pose.Take(RigidBody);
         }
         a = _a;
         b = _b;

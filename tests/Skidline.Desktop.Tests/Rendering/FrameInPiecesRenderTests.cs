@@ -104,16 +104,7 @@ public sealed class FrameInPiecesRenderTests(DisplayFixture display)
     private static void BuildLayeredScene()
     {
         TestScene.Start();
-        Mesh wall = Shapes.Grid(60, 400f, Color.white);
-        Vector3[] v = wall.vertices;
-        var colors = new Color[v.Length];
-        for (int i = 0; i < v.Length; i++)
-        {
-            int cx = (int)MathF.Round(v[i].X / 6.7f), cy = (int)MathF.Round(v[i].Y / 6.7f);
-            colors[i] = new Color((cx & 3) / 3f, (cy & 3) / 3f, ((cx + cy) & 1) * 0.8f);
-        }
-        wall.colors = colors;
-        TestScene.Add("Wall", wall, new Vector3(0f, 0f, 60f), MaterialKind.Unlit);
+        TestScene.Add("Wall", Shapes.PatternedGrid(60, 400f, 6.7f), new Vector3(0f, 0f, 60f), MaterialKind.Unlit);
         GameObject pane = TestScene.Add("Pane", Shapes.Grid(4, 20f, new Color(1f, 1f, 1f, 0.5f)), new Vector3(3f, 0f, 30f),
             MaterialKind.Transparent);
         pane.GetComponent<MeshRenderer>()!.sharedMaterial!.color = new Color(0.2f, 0.9f, 0.3f, 0.5f);

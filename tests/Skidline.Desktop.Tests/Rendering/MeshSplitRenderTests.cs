@@ -35,17 +35,5 @@ public sealed class MeshSplitRenderTests(DisplayFixture display)
     }
 
     /// <summary>A 600 m wall of 12,800 triangles facing the camera, every vertex coloured by where it is.</summary>
-    private static Mesh PatternedWall()
-    {
-        Mesh mesh = Shapes.Grid(Cells, 600f, Color.white);
-        Vector3[] v = mesh.vertices;
-        var colors = new Color[v.Length];
-        for (int i = 0; i < v.Length; i++)
-        {
-            int cx = (int)MathF.Round(v[i].X / 7.5f), cy = (int)MathF.Round(v[i].Y / 7.5f);
-            colors[i] = new Color((cx & 3) / 3f, (cy & 3) / 3f, ((cx + cy) & 1) * 0.8f);
-        }
-        mesh.colors = colors;
-        return mesh;
-    }
+    private static Mesh PatternedWall() => Shapes.PatternedGrid(Cells, 600f, 7.5f);
 }

@@ -46,6 +46,21 @@ internal static class Shapes
         return Build(new List<Vector3>(v), new List<int>(t), color);
     }
 
+    /// <summary>A grid as <see cref="Grid"/> whose vertices are coloured by the cell of the given size they lie in.</summary>
+    public static Mesh PatternedGrid(int cells, float size, float cell)
+    {
+        Mesh mesh = Grid(cells, size, Color.white);
+        Vector3[] v = mesh.vertices;
+        var colors = new Color[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            int cx = (int)MathF.Round(v[i].X / cell), cy = (int)MathF.Round(v[i].Y / cell);
+            colors[i] = new Color((cx & 3) / 3f, (cy & 3) / 3f, ((cx + cy) & 1) * 0.8f);
+        }
+        mesh.colors = colors;
+        return mesh;
+    }
+
     private static void AddFace(List<Vector3> v, List<int> t, Vector3 center, Vector3 n, float half)
     {
         Vector3 helper = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
